@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Bench;
+
+/// <summary>Runs a named scene headless for N frames and prints per-frame time and bytes allocated per frame.</summary>
+public static class BenchRunner
+{
+    static readonly Dictionary<string, Func<IBenchScene>> Scenes = new()
+    {
+        ["core"] = () => new CoreScene(),
+    };
+
+    public static int Run(string[] args)
+    {
+        int frames = 600;
+        var names = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i]);
+            else if (args[i] == "--help") { Console.WriteLine($"bench [--frames N] [{string.Join('|', Scenes.Keys)}]..."); return 0; }
+            else names.Add(args[i]);
+        }
+        if (names.Count == 0) names.AddRange(Scenes.Keys);
+        foreach (var n in names)
+        {
+            if (!Scenes.TryGetValue(n, out var make)) { Console.Error.WriteLine($"no bench scene '{n}'"); return 2; }
+            Run(n, make(), frames);
+        }
+        return 0;
+    }
+
+    static void Run(string name, IBenchScene scene, int frames)
+    {
+        Log.Reset(console: false);
+        var host = HeadlessHost.StartNew();
+        scene.Build();
+        int warm = Math.Min(120, frames / 4);
+        host.Frames(warm);
+        var times = new double[frames];
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0);
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        int gcs = GC.CollectionCount(0) - gc0;
+        Array.Sort(times);
+        Console.WriteLine($"{name,-10} {scene.Description}");
+        Console.WriteLine($"  frames {frames}  median {times[frames / 2]:F3} ms  p95 {times[(int)(frames * 0.95)]:F3} ms  " +
+                          $"alloc {alloc / (double)frames:F1} B/frame  gen0 {gcs}");
+        Runtime.Stop();
+    }
+}
+
+public interface IBenchScene
+{
+    string Description { get; }
+    void Build();
+}

@@ -1,0 +1,110 @@
+using Raylib_cs;
+
+namespace Engine.Backend;
+
+public sealed class WindowOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Escape Course";
+
+    /// <summary>Quit after this many frames (0: run until the window closes).</summary>
+    public int Frames { get; set; }
+
+    /// <summary>Write the last frame to this PNG file.</summary>
+    public string? ScreenshotPath { get; set; }
+}
+
+/// <summary>Runs the engine in a desktop window on Raylib until the window closes or the game quits.</summary>
+public static class WindowHost
+{
+    /// <summary>True when a display is reachable (a window can be opened).</summary>
+    public static bool DisplayAvailable =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window; the caller then loads its first scene and calls <see cref="Run"/>.</summary>
+    public static void Open(Runtime rt, WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        rt.SetService(new WindowFrameModule());
+    }
+
+    /// <summary>The main loop. Returns after delivering the quit road (focus loss, pause) and closing the window.</summary>
+    public static void Run(Runtime rt, WindowOptions options)
+    {
+        int applied = int.MinValue;
+        int frames = 0;
+        try
+        {
+            while (true)
+            {
+                int cap = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+                if (cap != applied)
+                {
+                    Raylib.SetTargetFPS(cap);
+                    applied = cap;
+                }
+                bool last = options.Frames > 0 && frames == options.Frames - 1;
+                if (last && options.ScreenshotPath is not null) Screen.RequestScreenshot(options.ScreenshotPath);
+                rt.Frame();
+                frames++;
+                if (last || Raylib.WindowShouldClose() || Application.QuitRequested) break;
+            }
+        }
+        finally
+        {
+            rt.DeliverQuit();
+            Raylib.CloseWindow();
+        }
+    }
+}
+
+/// <summary>Window events at the start of the frame; clear, the render passes and the buffer swap in the draw stage.</summary>
+internal sealed class WindowFrameModule : EngineModule
+{
+    public override int Order => -10000;
+
+    public override void BeginFrame()
+    {
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Application.SetFocus(Raylib.IsWindowFocused());
+        Application.SetPaused(Raylib.IsWindowMinimized());
+    }
+
+    public override void Render()
+    {
+        Raylib.BeginDrawing();
+        var c = Screen.ClearColor;
+        Raylib.ClearBackground(new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8));
+        var passes = Screen.Passes;
+        for (int i = 0; i < passes.Count; i++)
+        {
+            try { passes[i].Draw(); }
+            catch (Exception e) { Runtime.Current.HandleException(e, $"render pass {passes[i].GetType().Name}"); }
+        }
+        var shot = Screen.TakeScreenshotRequest();
+        if (shot is not null) SaveScreenshot(shot);
+        Raylib.EndDrawing();
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive(); // pending batched draws must reach the framebuffer first
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(img, full)) Log.Error($"Could not write screenshot '{full}'");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+}

@@ -1,0 +1,61 @@
+namespace Engine;
+
+/// <summary>Something drawn each frame, in ascending order (3D scene, then UI, then overlays).</summary>
+public abstract class RenderPass
+{
+    public virtual int Order => 0;
+    public abstract void Draw();
+}
+
+/// <summary>The drawing surface as the game sees it. Headless, nothing is drawn and the size is the default.</summary>
+public static class Screen
+{
+    internal sealed class State
+    {
+        public int Width = 1280, Height = 720;
+        public readonly List<RenderPass> Passes = new();
+        public string? ScreenshotPath;
+        public Color ClearColor = new(0.53f, 0.75f, 0.95f);
+    }
+
+    internal static State S => Runtime.Current.Service(static _ => new State());
+
+    public static int Width => S.Width;
+    public static int Height => S.Height;
+    public static float Dpi => 96f;
+
+    /// <summary>The colour the frame is cleared to before anything is drawn.</summary>
+    public static Color ClearColor
+    {
+        get => S.ClearColor;
+        set => S.ClearColor = value;
+    }
+
+    internal static void SetSize(int w, int h)
+    {
+        S.Width = Math.Max(1, w);
+        S.Height = Math.Max(1, h);
+    }
+
+    public static void AddPass(RenderPass pass)
+    {
+        var list = S.Passes;
+        if (list.Contains(pass)) return;
+        list.Add(pass);
+        list.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public static void RemovePass(RenderPass pass) => S.Passes.Remove(pass);
+
+    internal static IReadOnlyList<RenderPass> Passes => S.Passes;
+
+    /// <summary>Writes the next drawn frame to a PNG file (windowed only).</summary>
+    public static void RequestScreenshot(string path) => S.ScreenshotPath = path;
+
+    internal static string? TakeScreenshotRequest()
+    {
+        var p = S.ScreenshotPath;
+        S.ScreenshotPath = null;
+        return p;
+    }
+}

@@ -3,7 +3,10 @@ namespace Engine;
 /// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time and the slopes on either side.</summary>
 public struct Keyframe
 {
+    /// <summary>Where the key sits on the curve's time axis.</summary>
     public float Time;
+
+    /// <summary>The curve's value at <see cref="Time"/>.</summary>
     public float Value;
 
     /// <summary>Slope arriving at this key (value per unit of time). An infinite tangent makes the segment a step.</summary>
@@ -12,6 +15,7 @@ public struct Keyframe
     /// <summary>Slope leaving this key.</summary>
     public float OutTangent;
 
+    /// <summary>A key with flat tangents.</summary>
     public Keyframe(float time, float value) : this(time, value, 0f, 0f) { }
 
     public Keyframe(float time, float value, float inTangent, float outTangent)
@@ -47,8 +51,10 @@ public sealed class AnimationCurve
 {
     Keyframe[] _keys;
 
+    /// <summary>A curve without keys (it evaluates to 0).</summary>
     public AnimationCurve() => _keys = [];
 
+    /// <summary>A curve through <paramref name="keys"/>, sorted by time.</summary>
     public AnimationCurve(params Keyframe[] keys) => _keys = Sorted(keys);
 
     /// <summary>A copy of the keys in time order; setting replaces them (sorted by time).</summary>
@@ -58,11 +64,16 @@ public sealed class AnimationCurve
         set => _keys = Sorted(value ?? []);
     }
 
+    /// <summary>Number of keys.</summary>
     public int Length => _keys.Length;
 
+    /// <summary>The key at <paramref name="index"/> in time order.</summary>
     public Keyframe this[int index] => _keys[index];
 
+    /// <summary>What the curve does before its first key.</summary>
     public WrapMode PreWrapMode { get; set; } = WrapMode.Clamp;
+
+    /// <summary>What the curve does after its last key.</summary>
     public WrapMode PostWrapMode { get; set; } = WrapMode.Clamp;
 
     /// <summary>Time of the first key, 0 without keys.</summary>
@@ -85,8 +96,10 @@ public sealed class AnimationCurve
         return i;
     }
 
+    /// <summary>Adds a key with flat tangents (see <see cref="AddKey(Keyframe)"/>).</summary>
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
 
+    /// <summary>Removes the key at <paramref name="index"/>.</summary>
     public void RemoveKey(int index)
     {
         if ((uint)index >= (uint)_keys.Length) throw new ArgumentOutOfRangeException(nameof(index));

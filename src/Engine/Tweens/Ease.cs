@@ -42,8 +42,13 @@ public enum RotateMode
 /// <summary>The easing functions: map a normalised time in [0, 1] to a progress (0 at 0, 1 at 1).</summary>
 public static class Easing
 {
+    /// <summary>Back overshoot giving the classic 10 % overshoot.</summary>
     public const float DefaultOvershoot = 1.70158f;
+
+    /// <summary>Elastic amplitude (values below 1 count as 1).</summary>
     public const float DefaultAmplitude = 1f;
+
+    /// <summary>Elastic period, as a fraction of the tween.</summary>
     public const float DefaultPeriod = 0.3f;
 
     const float HalfPi = MathF.PI / 2f;

@@ -56,6 +56,7 @@ public abstract class Tween
 
     // --- state ---
 
+    /// <summary>The id given with <see cref="TweenSettings.SetId{T}"/>, for <see cref="Kill(object, bool)"/>.</summary>
     public object? Id => _id;
 
     /// <summary>The object this tween animates (set by the transform shortcuts or <see cref="TweenSettings.SetTarget{T}"/>).</summary>
@@ -67,6 +68,7 @@ public abstract class Tween
     /// <summary>Active, not paused and not complete (a tween waiting out its delay is playing).</summary>
     public bool IsPlaying => _active && _playing && !_complete && (_parent is null || _parent.IsPlaying);
 
+    /// <summary>True once the tween has reached its end (it stays so while auto-kill is off, until restarted).</summary>
     public bool IsComplete => _complete;
 
     /// <summary>Seconds played since the delay ended, loops included.</summary>
@@ -81,11 +83,13 @@ public abstract class Tween
     /// <summary>Number of loops; -1 for infinite.</summary>
     public int Loops => _loops;
 
+    /// <summary>How the loops follow each other.</summary>
     public LoopType LoopType => _loopType;
 
     /// <summary>Loops finished so far.</summary>
     public int CompletedLoops => _complete ? (_loops < 0 ? _loop + 1 : _loops) : _loop;
 
+    /// <summary>True when the tween runs on real time rather than scaled time.</summary>
     public bool IsRealTime => _realTime;
 
     /// <summary>True while this tween is inside a sequence, which drives it.</summary>

@@ -33,7 +33,10 @@ public sealed class Tweener<T> : Tween
     /// <summary>The value the tween ends at once it has started (or after From); before that, the value given.</summary>
     public T EndValue => _started || _startSet ? _plugin.Add(_start, _delta) : _endInput;
 
+    /// <summary>True when the end value is an offset from the start (<see cref="SetRelative"/>).</summary>
     public bool IsRelative => _relative;
+
+    /// <summary>True when the duration given is a speed (<see cref="SetSpeedBased"/>).</summary>
     public bool IsSpeedBased => _speedBased;
 
     internal override bool SpeedBased => _speedBased;

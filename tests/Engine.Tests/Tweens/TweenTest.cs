@@ -1,9 +1,6 @@
 namespace Engine.Tests.Tweens;
 
-/// <summary>
-/// Tween tests run frames of 1/8 s (exact in binary, so times add up without drift). The first frame of a
-/// fresh engine only starts its clocks, so it is run here.
-/// </summary>
+/// <summary>Tween tests run frames of 1/8 s (exact in binary, so times add up without drift).</summary>
 public abstract class TweenTest : EngineTest
 {
     protected const float Frame = 0.125f;
@@ -12,7 +9,6 @@ public abstract class TweenTest : EngineTest
     protected TweenTest(bool exceptionsFatal = false) : base(exceptionsFatal)
     {
         Host.FrameSeconds = Frame;
-        Host.Step();
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> (a multiple of the frame).</summary>

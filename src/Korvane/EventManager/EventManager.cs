@@ -73,6 +73,8 @@ public class EventManager
         }
     }
 
+    internal bool HasEntry(Type eventClass) => delegates.ContainsKey(eventClass);
+
     public void RemoveAllListener()
     {
         delegates.Clear();

@@ -35,12 +35,12 @@ public class FPUniversalDespawner : Behaviour, IFastPoolItem
     readonly WaitSeconds checkWait = new(1f);
     readonly WaitSeconds delayWait = new(0f);
 
-    public int TargetPoolID { get => targetPoolID; set => targetPoolID = value; }
-    public bool DespawnDelayed { get => despawnDelayed; set => despawnDelayed = value; }
-    public float Delay { get => delay; set => delay = value; }
-    public bool DespawnOnParticlesDead { get => despawnOnParticlesDead; set => despawnOnParticlesDead = value; }
-    public bool ResetParticleSystem { get => resetParticleSystem; set => resetParticleSystem = value; }
-    public bool DespawnOnAudioSourceStop { get => despawnOnAudioSourceStop; set => despawnOnAudioSourceStop = value; }
+    public int TargetPoolID { get => targetPoolID; internal set => targetPoolID = value; }
+    public bool DespawnDelayed { get => despawnDelayed; internal set => despawnDelayed = value; }
+    public float Delay { get => delay; internal set => delay = value; }
+    public bool DespawnOnParticlesDead { get => despawnOnParticlesDead; internal set => despawnOnParticlesDead = value; }
+    public bool ResetParticleSystem { get => resetParticleSystem; internal set => resetParticleSystem = value; }
+    public bool DespawnOnAudioSourceStop { get => despawnOnAudioSourceStop; internal set => despawnOnAudioSourceStop = value; }
 
     protected override void Start()
     {

@@ -4,7 +4,7 @@ public sealed class InstantiateInactiveTests : EngineTest
 {
     sealed class Probe : Behaviour
     {
-        public List<string> Calls = new();
+        [NotSerialized] public List<string> Calls = new();
         protected override void Awake() => Calls.Add("Awake");
         protected override void OnEnable() => Calls.Add("OnEnable");
     }

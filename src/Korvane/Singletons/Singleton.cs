@@ -4,6 +4,7 @@ namespace Korvane;
 /// Base of a component that exists once: the first instance to wake becomes <see cref="Instance"/>,
 /// copies that wake later remove themselves, and <see cref="Init"/> runs once on the adopted instance.
 /// A class marked <c>[Singleton(name, true)]</c> keeps its instance across scene loads.
+/// A subclass that overrides Awake calls the base's first.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {

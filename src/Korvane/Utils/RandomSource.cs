@@ -1,6 +1,6 @@
 namespace Korvane;
 
-/// <summary>The random numbers of the helpers: one shared generator per engine run, re-seedable for tests.</summary>
+/// <summary>The random numbers of the helpers: one shared generator, re-seedable.</summary>
 public static class RandomSource
 {
     static Random _random = new();

@@ -7,6 +7,14 @@ public sealed class Ticker : TickableBehaviour
     public List<string>? Journal;
     public Action<Ticker>? OnTick;
     public float LastDt = -1f;
+    public int FixedTicks;
+    public float LastFixedDt = -1f;
+
+    public override void OnTickableFixedUpdated(float dt)
+    {
+        FixedTicks++;
+        LastFixedDt = dt;
+    }
 
     public override void OnTickableUpdated(float dt)
     {
@@ -152,6 +160,12 @@ public sealed class TickTests : EngineTest
         Time.TimeScale = 0f;
         Assert.Equal("a", Pass());
         Assert.Equal(0f, t["a"].LastDt);
+
+        Time.TimeScale = 1f;
+        int before = t["a"].FixedTicks;
+        Host.Step(Time.FixedDeltaTime * 3.5f);
+        Assert.InRange(t["a"].FixedTicks - before, 3, 4);  // once per fixed step (plus what earlier frames left over)
+        Assert.Equal(Time.FixedDeltaTime, t["a"].LastFixedDt);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Engine;
 public static class ContentTypes
 {
     static readonly object Gate = new();
-    static readonly string[] GameAssemblies = ["Korvane", "Services", "Game"];
+    static readonly string[] GameAssemblies = ["Korvane", "Services", "Game", "EscapeCourse"]; // EscapeCourse: the executable
     static readonly Dictionary<string, List<Type>> BySimpleName = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Type> Registered = new(StringComparer.Ordinal);

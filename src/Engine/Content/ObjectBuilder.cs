@@ -143,9 +143,12 @@ internal sealed class ObjectBuilder(ContentLibrary library)
 
     GameObject BuildInstance(JsonElement e, JsonElement tn, Transform? parent, FileScope scope, string parentPath)
     {
-        var at = new Loc(scope.File, parentPath.Length == 0 ? "/" : parentPath + "/", "template");
-        if (tn.ValueKind != JsonValueKind.String) throw at.Error("expected a template name in quotes");
+        if (tn.ValueKind != JsonValueKind.String)
+            throw new Loc(scope.File, parentPath + "/?", "template").Error("expected a template name in quotes");
         var tname = tn.GetString()!;
+        // until the template is read, the instance is known by its own name or the template's
+        var label = e.TryGetProperty("name", out var nn) && nn.ValueKind == JsonValueKind.String ? nn.GetString()! : tname.Split('/')[^1];
+        var at = new Loc(scope.File, parentPath + "/" + label, "");
         var why = ContentPaths.Check(tname);
         if (why is not null) throw at.Error($"path '{tname}' refused: {why}");
         if (_templateStack.Contains(tname))

@@ -47,7 +47,9 @@ public sealed class ContentLibrary
         {
             throw new ContentException($"{display}: cannot be read: {e.Message}");
         }
-        try { return JsonDocument.Parse(bytes, ParseOptions); }
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..]; // editors that write a byte-order mark
+        try { return JsonDocument.Parse(json, ParseOptions); }
         catch (JsonException e)
         {
             var msg = e.Message;
@@ -90,6 +92,7 @@ public sealed class ContentLibrary
         DataAsset asset;
         try { asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!; }
         catch (MissingMethodException) { throw loc.Error($"{type.Name} needs a constructor without parameters"); }
+        catch (System.Reflection.TargetInvocationException te) { throw loc.Error($"creating {type.Name} failed: {(te.InnerException ?? te).Message}"); }
         asset.Name = name;
         _assets[name] = asset; // before its fields, so that assets can refer to each other
         try
@@ -109,9 +112,9 @@ public sealed class ContentLibrary
     {
         try { asset.CallLoaded(); }
         catch (ContentException e) { throw loc.Error(e.Message); }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        catch (Exception e)
         {
-            throw loc.Error(e.Message);
+            throw new ContentException($"{loc}: {asset.GetType().Name}.OnLoaded failed: {e.Message}", e);
         }
     }
 

@@ -308,6 +308,10 @@ internal sealed class ObjectBuilder(ContentLibrary library)
                 {
                     throw cl.Error($"cannot add {type.Name}: {ex.Message}");
                 }
+                catch (System.Reflection.TargetInvocationException ex)
+                {
+                    throw new ContentException($"{cl}: creating {type.Name} failed: {(ex.InnerException ?? ex).Message}", ex.InnerException ?? ex);
+                }
             }
             if (c.TryGetProperty("$enabled", out var en))
             {

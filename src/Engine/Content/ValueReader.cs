@@ -126,6 +126,7 @@ internal sealed class ValueReader(ContentLibrary library, IObjectRefs? refs, Gam
         }
         if (t == typeof(SceneEvent)) return ReadEvent(e, loc);
         if (typeof(EngineObject).IsAssignableFrom(t)) return ReadEngineObject(e, t, loc);
+        if (t.IsInterface && e.ValueKind == JsonValueKind.String) return ReadEngineObject(e, t, loc); // a component that implements it
         if (t.IsArray)
         {
             if (t.GetArrayRank() != 1) throw loc.Error($"fields of type {TypeName(t)} cannot be read from files");
@@ -205,6 +206,8 @@ internal sealed class ValueReader(ContentLibrary library, IObjectRefs? refs, Gam
         }
         if (type.IsAbstract || type.IsInterface)
             throw loc.Error($"{TypeName(type)} is abstract: say which kind with \"$type\"");
+        if (typeof(EngineObject).IsAssignableFrom(type))
+            throw loc.Error($"{TypeName(type)} is an engine object: refer to it by an object path, \"template:NAME\" or \"asset:NAME\"");
         object? target = existing is not null && existing.GetType() == type ? existing : null;
         if (target is null)
         {
@@ -362,7 +365,7 @@ internal sealed class ValueReader(ContentLibrary library, IObjectRefs? refs, Gam
         if (s.StartsWith(TemplatePrefix, StringComparison.Ordinal)) return ReadTemplateRef(s[TemplatePrefix.Length..], t, loc);
         if (s.StartsWith(AssetPrefix, StringComparison.Ordinal)) return ReadAssetRef(s[AssetPrefix.Length..], t, loc);
         if (s.StartsWith(ResourcePrefix, StringComparison.Ordinal)) return ReadResourceRef(s, t, loc);
-        if (t != typeof(GameObject) && !typeof(Component).IsAssignableFrom(t))
+        if (t != typeof(GameObject) && !typeof(Component).IsAssignableFrom(t) && !t.IsInterface)
             throw loc.Error($"'{s}': a {TypeName(t)} is named as \"asset:NAME\" or \"resource:PATH\"");
         if (refs is null || owner is null)
             throw loc.Error($"'{s}': a data file cannot refer to scene objects; refer to a template (\"template:NAME\") instead");
@@ -373,7 +376,7 @@ internal sealed class ValueReader(ContentLibrary library, IObjectRefs? refs, Gam
 
     object? ReadTemplateRef(string name, Type t, Loc loc)
     {
-        if (t != typeof(GameObject) && !typeof(Component).IsAssignableFrom(t))
+        if (t != typeof(GameObject) && !typeof(Component).IsAssignableFrom(t) && !t.IsInterface)
             throw loc.Error($"a template cannot fill a field of type {TypeName(t)}");
         CheckPath(name, loc);
         var root = library.TryGetTemplate(name) ?? throw loc.Error($"no template '{name}' ({library.DisplayTemplatePath(name)})");
@@ -419,6 +422,7 @@ internal sealed class ValueReader(ContentLibrary library, IObjectRefs? refs, Gam
         EngineObject asset;
         try { asset = (EngineObject)Activator.CreateInstance(type, nonPublic: true)!; }
         catch (MissingMethodException) { throw loc.Error($"{TypeName(type)} needs a constructor without parameters to be read from files"); }
+        catch (TargetInvocationException te) { throw loc.Error($"creating {TypeName(type)} failed: {(te.InnerException ?? te).Message}"); }
         Populate(asset, e, loc, "$type");
         if (asset is DataAsset da) ContentLibrary.RunLoadedHook(da, loc);
         return asset;

@@ -24,6 +24,17 @@ public class DataAssetTests : ContentTest
     }
 
     [Fact]
+    public void A_file_saved_with_a_byte_order_mark_reads_and_a_failing_load_hook_names_the_file()
+    {
+        File.WriteAllBytes(Path.Combine(Root, "data/Bom.json"), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Text)]);
+        Assert.Equal(3, DataAssets.Get<FxOther>("Bom").value);
+
+        Write("data/BuildSettings.json", """{ "$type": "BuildSettings", "scenes": [] }""");
+        Assert.Equal("content/data/BuildSettings.json: scenes: the build list is empty",
+            Assert.Throws<ContentException>(() => DataAssets.Get<BuildSettings>("BuildSettings")).Message);
+    }
+
+    [Fact]
     public void Getting_a_missing_asset_or_one_of_another_type_is_a_clear_error()
     {
         Assert.Null(DataAssets.TryGet<FxOther>("Nope"));

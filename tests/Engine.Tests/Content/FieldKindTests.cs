@@ -82,6 +82,7 @@ public class FieldKindTests() : ContentTest(fixtures: true)
         Assert.Same(Find(scene, "/Course/CP1").Transform, links.targetTransform);
         var marker = Find(scene, "/Marker").GetComponent<FxMarker>()!;
         Assert.Same(marker, links.marker);
+        Assert.Same(marker, links.valued); // an interface field holds a component that implements it
         Assert.Equal((3, FxKind.Beta, false), (marker.value, marker.kind, marker.Enabled));
         Assert.Equal(new[] { "SpawnA", "SpawnB" }, links.spawnPoints.Select(t => t.Name));
         Assert.Same(links, links.self);

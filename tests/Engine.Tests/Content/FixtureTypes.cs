@@ -108,8 +108,15 @@ public sealed class FxKinds : DataAsset
     protected override void OnLoaded() => LoadedCalls++;
 }
 
-public sealed class FxMarker : Behaviour
+public interface IFxValued
 {
+    int Value { get; }
+}
+
+public sealed class FxMarker : Behaviour, IFxValued
+{
+    public int Value => value;
+
     public int value;
     public FxKind kind;
 }
@@ -121,6 +128,7 @@ public sealed class FxLinks : Behaviour
     public Transform? targetTransform;
     public FxMarker? marker;
     public List<Transform> spawnPoints = new();
+    public IFxValued? valued;
     public FxLinks? self;
     public GameObject? prefab;
     public FxKinds? data;

@@ -5,12 +5,12 @@ public class RandomTests : EngineTest
     [Fact]
     public void The_same_seed_gives_the_same_numbers()
     {
-        Engine.Random.InitState(42);
-        var a = Enumerable.Range(0, 20).Select(_ => Engine.Random.Range(0, 1000)).ToArray();
-        Engine.Random.InitState(42);
-        var b = Enumerable.Range(0, 20).Select(_ => Engine.Random.Range(0, 1000)).ToArray();
-        Engine.Random.InitState(43);
-        var c = Enumerable.Range(0, 20).Select(_ => Engine.Random.Range(0, 1000)).ToArray();
+        Rng.InitState(42);
+        var a = Enumerable.Range(0, 20).Select(_ => Rng.Range(0, 1000)).ToArray();
+        Rng.InitState(42);
+        var b = Enumerable.Range(0, 20).Select(_ => Rng.Range(0, 1000)).ToArray();
+        Rng.InitState(43);
+        var c = Enumerable.Range(0, 20).Select(_ => Rng.Range(0, 1000)).ToArray();
         Assert.Equal(a, b);
         Assert.NotEqual(a, c);
     }
@@ -18,7 +18,7 @@ public class RandomTests : EngineTest
     [Fact]
     public void Ranges_keep_to_their_bounds_and_reach_every_value()
     {
-        var r = new RandomSource(7);
+        var r = new RandomStream(7);
         var seen = new HashSet<int>();
         for (int i = 0; i < 2000; i++)
         {
@@ -38,7 +38,7 @@ public class RandomTests : EngineTest
     [Fact]
     public void Sphere_points_lie_on_or_in_the_unit_sphere_and_spread_evenly()
     {
-        var r = new RandomSource(9);
+        var r = new RandomStream(9);
         var sum = Vector3.Zero;
         int upper = 0;
         const int n = 20000;

@@ -3,13 +3,13 @@ namespace Engine;
 /// <summary>
 /// A seedable source of random numbers (xoshiro128**): the same seed gives the same sequence on every machine.
 /// </summary>
-public sealed class RandomSource
+public sealed class RandomStream
 {
     uint _s0, _s1, _s2, _s3;
 
-    public RandomSource(int seed) => InitState(seed);
+    public RandomStream(int seed) => InitState(seed);
 
-    public RandomSource() : this(Environment.TickCount ^ Guid.NewGuid().GetHashCode()) { }
+    public RandomStream() : this(Environment.TickCount ^ Guid.NewGuid().GetHashCode()) { }
 
     /// <summary>Restarts the sequence from a seed.</summary>
     public void InitState(int seed)
@@ -89,15 +89,14 @@ public sealed class RandomSource
 }
 
 /// <summary>
-/// The engine's random numbers: one <see cref="RandomSource"/> per running engine, seeded from the clock
-/// unless <see cref="InitState"/> is called. Outside the engine's namespace write <c>Engine.Random</c>
-/// (System has a type of the same name).
+/// The engine's random numbers: one <see cref="RandomStream"/> per running engine, seeded from the clock
+/// unless <see cref="InitState"/> is called (tests, and a helper that re-seeds them).
 /// </summary>
-public static class Random
+public static class Rng
 {
-    static RandomSource S => Runtime.Current.Service(static _ => new RandomSource());
+    static RandomStream S => Runtime.Current.Service(static _ => new RandomStream());
 
-    public static RandomSource Source => S;
+    public static RandomStream Stream => S;
 
     public static void InitState(int seed) => S.InitState(seed);
 

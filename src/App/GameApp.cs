@@ -72,6 +72,7 @@ public static class GameApp
     public static void Boot()
     {
         ContentScenes.Install();
+        SceneManager.SceneLoaded += (scene, _) => Log.Info($"Scene '{scene.Name}' loaded (build index {scene.BuildIndex})");
         if (SceneManager.BuildList.Count == 0)
             throw new ContentException("content/data/BuildSettings.json: missing; it lists the scenes, boot scene first");
         SceneManager.LoadScene(0);

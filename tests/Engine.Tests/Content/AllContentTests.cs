@@ -24,6 +24,6 @@ public class AllContentTests : EngineTest
         Assert.Equal(("Main", 1), (main.Name, main.BuildIndex));
         Assert.Null(SceneManager.GetSceneByName("Boot"));
         Assert.NotNull(EngineObject.FindObjectOfType<App.TitleCard>());
-        Assert.DoesNotContain(LogSink.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(["Scene 'Boot' loaded (build index 0)", "Scene 'Main' loaded (build index 1)"], LogSink.Entries.Select(e => e.Message));
     }
 }

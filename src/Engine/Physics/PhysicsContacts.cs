@@ -1,0 +1,302 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+
+namespace Engine;
+
+/// <summary>A pair of colliders in contact: A has the lower instance id.</summary>
+internal sealed class ContactPair
+{
+    public Collider A = null!, B = null!;
+    public GameObject? BodyObjectA, BodyObjectB;
+    public long Key;
+    public int Stamp;
+    public bool IsNew;
+    public readonly Collision ForA = new(), ForB = new();
+}
+
+internal enum ContactEvent { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
+
+/// <summary>
+/// Contact bookkeeping. Trigger overlaps are the engine's own: every enabled trigger tests the shapes whose boxes
+/// meet its box, each step, so a trigger sees colliders of any kind (dynamic, kinematic, static; moved by physics,
+/// by code or by a tween; switched on inside it) and other triggers. Collisions come from Jitter's contacts, counted
+/// while the surfaces are within <see cref="ContactOffset"/> of each other.
+/// Each step delivers, in the order of the pairs' instance ids: trigger enters and stays, trigger exits,
+/// collision enters and stays, collision exits. Both colliders' objects hear of it, and the objects of their bodies
+/// when those are other objects. Only behaviours that are active and enabled at that moment receive callbacks.
+/// A pair ends (with an exit) when the colliders part, when either is switched off, deactivated or destroyed,
+/// or when the layer matrix stops it.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    public const float ContactOffset = 0.01f;
+
+    readonly Dictionary<long, ContactPair> _triggerPairs = new();
+    readonly Dictionary<long, ContactPair> _collisionPairs = new();
+    readonly List<ContactPair> _triggerNow = new(), _triggerGone = new();
+    readonly List<ContactPair> _collisionNow = new(), _collisionGone = new();
+    readonly Stack<ContactPair> _pairPool = new();
+    readonly List<IDynamicTreeProxy> _candidates = new();
+    int _stamp;
+
+    static long PairKey(Collider a, Collider b)
+    {
+        int x = a.InstanceId, y = b.InstanceId;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    ContactPair Rent(Collider x, Collider y, long key)
+    {
+        var p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        if (x.InstanceId < y.InstanceId) { p.A = x; p.B = y; }
+        else { p.A = y; p.B = x; }
+        p.Key = key;
+        p.IsNew = true;
+        return p;
+    }
+
+    static void Seen(ContactPair p)
+    {
+        p.BodyObjectA = p.A._body?.Component?.GameObject;
+        p.BodyObjectB = p.B._body?.Component?.GameObject;
+    }
+
+    struct ListSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    struct ByKey : IComparer<ContactPair>
+    {
+        public int Compare(ContactPair? x, ContactPair? y) => x!.Key.CompareTo(y!.Key);
+    }
+
+    void UpdateContacts()
+    {
+        _stamp++;
+        UpdateTriggers();
+        UpdateCollisions();
+    }
+
+    void UpdateTriggers()
+    {
+        _triggerNow.Clear();
+        var tree = _world.DynamicTree;
+        for (int ti = 0; ti < _triggers.Count; ti++)
+        {
+            var t = _triggers[ti];
+            var tb = t._body;
+            if (tb is null || tb.Removed) continue;
+            int layer = t.GameObject.Layer;
+            for (int si = 0; si < t._shapes.Count; si++)
+            {
+                var s = t._shapes[si];
+                var box = s.WorldBoundingBox;
+                _candidates.Clear();
+                var sink = new ListSink(_candidates);
+                tree.Query(ref sink, in box);
+                for (int ci = 0; ci < _candidates.Count; ci++)
+                {
+                    if (_candidates[ci] is not IColliderShape cs) continue;
+                    var o = cs.Owner;
+                    if (o == t || o._body == tb) continue;
+                    if (o.IsTrigger && o.InstanceId < t.InstanceId) continue; // that trigger's own pass found this pair
+                    if (!LayersCollide(layer, o.GameObject.Layer)) continue;
+                    long key = PairKey(t, o);
+                    _triggerPairs.TryGetValue(key, out var pair);
+                    if (pair is not null && pair.Stamp == _stamp) continue;
+                    if (!Overlaps(s, (RigidBodyShape)_candidates[ci])) continue;
+                    if (pair is null)
+                    {
+                        pair = Rent(t, o, key);
+                        _triggerPairs.Add(key, pair);
+                    }
+                    else pair.IsNew = false;
+                    pair.Stamp = _stamp;
+                    Seen(pair);
+                    _triggerNow.Add(pair);
+                }
+            }
+        }
+        _candidates.Clear();
+        CollectGone(_triggerPairs, _triggerGone);
+        CollectionsMarshal.AsSpan(_triggerNow).Sort(new ByKey());
+    }
+
+    void CollectGone(Dictionary<long, ContactPair> pairs, List<ContactPair> gone)
+    {
+        gone.Clear();
+        foreach (var p in pairs.Values)
+            if (p.Stamp != _stamp) gone.Add(p);
+        foreach (var p in gone) pairs.Remove(p.Key);
+        CollectionsMarshal.AsSpan(gone).Sort(new ByKey());
+    }
+
+    static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ja = a.RigidBody;
+        var jb = b.RigidBody;
+        var oa = ja.Orientation;
+        var ob = jb.Orientation;
+        var pa = ja.Position;
+        var pb = jb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    void UpdateCollisions()
+    {
+        _collisionNow.Clear();
+        var contacts = _world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            uint valid = cd.UsageMask & ContactData.MaskContactAll;
+            if (valid == 0) continue;
+            if (!_byShape.TryGetValue(cd.Key.Key1, out var c1) || !_byShape.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (c1.IsTrigger || c2.IsTrigger) continue;
+            var b1 = c1._body;
+            var b2 = c2._body;
+            if (b1 is null || b2 is null || b1 == b2) continue;
+            var pos1 = cd.Body1.Data.Position;
+            var pos2 = cd.Body2.Data.Position;
+            if (!cd.Body1.Equals(b1.J.Handle))
+            {
+                (c1, c2) = (c2, c1);
+                (b1, b2) = (b2, b1);
+            }
+
+            ContactPair? pair = null;
+            for (int k = 0; k < 4; k++)
+            {
+                if ((valid & (1u << k)) == 0) continue;
+                ref var ct = ref Slot(ref cd, k);
+                var p1 = pos1 + ct.RelativePosition1;
+                var p2 = pos2 + ct.RelativePosition2;
+                var n = ct.Normal;
+                float pen = Jitter2.LinearMath.JVector.Dot(p1 - p2, n);
+                if (pen < -ContactOffset) continue;
+                pair ??= CollisionPair(c1, c2, b1, b2);
+                var mid = ((p1 + p2) * 0.5f).ToV();
+                var n2 = n.ToV(); // pushes the second body away from the first
+                var impulse = n2 * ct.Impulse;
+                if (pair.A == c1)
+                {
+                    pair.ForA.Add(new ContactPoint(mid, -n2, -pen, c1, c2), -impulse);
+                    pair.ForB.Add(new ContactPoint(mid, n2, -pen, c2, c1), impulse);
+                }
+                else
+                {
+                    pair.ForA.Add(new ContactPoint(mid, n2, -pen, c2, c1), impulse);
+                    pair.ForB.Add(new ContactPoint(mid, -n2, -pen, c1, c2), -impulse);
+                }
+            }
+        }
+        CollectGone(_collisionPairs, _collisionGone);
+        foreach (var p in _collisionGone)
+        {
+            p.ForA.ClearPoints();
+            p.ForB.ClearPoints();
+        }
+        CollectionsMarshal.AsSpan(_collisionNow).Sort(new ByKey());
+    }
+
+    ContactPair CollisionPair(Collider c1, Collider c2, PhysicsBody b1, PhysicsBody b2)
+    {
+        long key = PairKey(c1, c2);
+        _collisionPairs.TryGetValue(key, out var pair);
+        if (pair is not null && pair.Stamp == _stamp) return pair; // more points of the same pair (meshes)
+        if (pair is null)
+        {
+            pair = Rent(c1, c2, key);
+            _collisionPairs.Add(key, pair);
+        }
+        else pair.IsNew = false;
+        pair.Stamp = _stamp;
+        Seen(pair);
+        var (ba, bb) = pair.A == c1 ? (b1, b2) : (b2, b1);
+        pair.ForA.Reset(pair.A, pair.B, ba.PreStepVelocity - bb.PreStepVelocity);
+        pair.ForB.Reset(pair.B, pair.A, bb.PreStepVelocity - ba.PreStepVelocity);
+        _collisionNow.Add(pair);
+        return pair;
+    }
+
+    static ref ContactData.Contact Slot(ref ContactData cd, int k)
+    {
+        if (k == 0) return ref cd.Contact0;
+        if (k == 1) return ref cd.Contact1;
+        if (k == 2) return ref cd.Contact2;
+        return ref cd.Contact3;
+    }
+
+    // --- delivery ---
+
+    void DeliverContacts()
+    {
+        try
+        {
+            foreach (var p in _triggerNow) Deliver(p, p.IsNew ? ContactEvent.TriggerEnter : ContactEvent.TriggerStay);
+            foreach (var p in _triggerGone) Deliver(p, ContactEvent.TriggerExit);
+            foreach (var p in _collisionNow) Deliver(p, p.IsNew ? ContactEvent.CollisionEnter : ContactEvent.CollisionStay);
+            foreach (var p in _collisionGone) Deliver(p, ContactEvent.CollisionExit);
+        }
+        finally
+        {
+            Recycle(_triggerGone);
+            Recycle(_collisionGone);
+        }
+    }
+
+    void Recycle(List<ContactPair> gone)
+    {
+        foreach (var p in gone)
+        {
+            p.A = p.B = null!;
+            p.BodyObjectA = p.BodyObjectB = null;
+            _pairPool.Push(p);
+        }
+        gone.Clear();
+    }
+
+    void Deliver(ContactPair p, ContactEvent e)
+    {
+        DeliverSide(p.A, p.BodyObjectA, p.B, p.ForA, e);
+        DeliverSide(p.B, p.BodyObjectB, p.A, p.ForB, e);
+    }
+
+    void DeliverSide(Collider self, GameObject? bodyObject, Collider other, Collision collision, ContactEvent e)
+    {
+        var go = self.GameObject;
+        Dispatch(go, other, collision, e);
+        if (bodyObject is not null && bodyObject != go) Dispatch(bodyObject, other, collision, e);
+    }
+
+    void Dispatch(GameObject go, Collider other, Collision collision, ContactEvent e)
+    {
+        if (!go._activeInHierarchy || go._destroyed) return;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b._enableCalled || b is Collider || b is Rigidbody) continue;
+            try
+            {
+                switch (e)
+                {
+                    case ContactEvent.TriggerEnter: b.CallOnTriggerEnter(other); break;
+                    case ContactEvent.TriggerStay: b.CallOnTriggerStay(other); break;
+                    case ContactEvent.TriggerExit: b.CallOnTriggerExit(other); break;
+                    case ContactEvent.CollisionEnter: b.CallOnCollisionEnter(collision); break;
+                    case ContactEvent.CollisionStay: b.CallOnCollisionStay(collision); break;
+                    case ContactEvent.CollisionExit: b.CallOnCollisionExit(collision); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _rt.HandleException(ex, $"{b.GetType().Name}.On{e} on '{go.HierarchyPath}'");
+            }
+        }
+    }
+}

@@ -157,10 +157,15 @@ internal sealed partial class PhysicsWorld
             uint valid = cd.UsageMask & ContactData.MaskContactAll;
             if (valid == 0) continue;
             if (!_byShape.TryGetValue(cd.Key.Key1, out var c1) || !_byShape.TryGetValue(cd.Key.Key2, out var c2)) continue;
-            if (c1.IsTrigger || c2.IsTrigger) continue;
             var b1 = c1._body;
             var b2 = c2._body;
-            if (b1 is null || b2 is null || b1 == b2) continue;
+            if (b1 is null || b2 is null) continue;
+            if (!PairAllowed(c1, c2))
+            {
+                // became a trigger or its layers stopped colliding while touching: Jitter would keep solving it
+                _staleArbiters.Add((cd.Key.Key1, cd.Key.Key2));
+                continue;
+            }
             var pos1 = cd.Body1.Data.Position;
             var pos2 = cd.Body2.Data.Position;
             if (!cd.Body1.Equals(b1.J.Handle))
@@ -195,6 +200,7 @@ internal sealed partial class PhysicsWorld
                 }
             }
         }
+        RemoveStaleArbiters(scan: false);
         CollectGone(_collisionPairs, _collisionGone);
         foreach (var p in _collisionGone)
         {
@@ -202,6 +208,29 @@ internal sealed partial class PhysicsWorld
             p.ForB.ClearPoints();
         }
         CollectionsMarshal.AsSpan(_collisionNow).Sort(new ByKey());
+    }
+
+    readonly List<(ulong, ulong)> _staleArbiters = new();
+
+    bool PairAllowed(Collider a, Collider b) =>
+        !a.IsTrigger && !b.IsTrigger && a._body != b._body && LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
+
+    /// <summary>Drops Jitter's contacts between colliders that may no longer touch (after a layer or trigger change).</summary>
+    void RemoveStaleArbiters(bool scan)
+    {
+        if (scan)
+        {
+            var contacts = _world.RawData.Contacts;
+            for (int i = 0; i < contacts.Length; i++)
+            {
+                ref var cd = ref contacts[i];
+                if (_byShape.TryGetValue(cd.Key.Key1, out var c1) && _byShape.TryGetValue(cd.Key.Key2, out var c2) && !PairAllowed(c1, c2))
+                    _staleArbiters.Add((cd.Key.Key1, cd.Key.Key2));
+            }
+        }
+        foreach (var (k1, k2) in _staleArbiters)
+            if (_world.GetArbiter(k1, k2, out var arbiter)) _world.Remove(arbiter);
+        _staleArbiters.Clear();
     }
 
     ContactPair CollisionPair(Collider c1, Collider c2, PhysicsBody b1, PhysicsBody b2)

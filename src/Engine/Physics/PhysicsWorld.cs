@@ -91,6 +91,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         {
             _layerMasks[a] &= ~(1 << b);
             _layerMasks[b] &= ~(1 << a);
+            RemoveStaleArbiters(scan: true);
         }
     }
 
@@ -147,9 +148,13 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     public void TriggerFlagChanged(Collider c)
     {
-        if (c.IsTrigger) AddTrigger(c);
+        if (c.IsTrigger)
+        {
+            AddTrigger(c);
+            RemoveStaleArbiters(scan: true);
+        }
         else RemoveTrigger(c);
-        if (c._body is { Removed: false } b) b.J.SetActivationState(true);
+        if (c._body is { Removed: false } b && !b.IsStatic) b.J.SetActivationState(true);
     }
 
     void Queue(Collider c)

@@ -1,4 +1,4 @@
-namespace Engine.Tests.Physics;
+namespace Engine.Tests;
 
 /// <summary>Writes every contact callback of its object as "object event other" into a shared log.</summary>
 public sealed class ContactRecorder : Behaviour
@@ -21,6 +21,7 @@ public abstract class PhysicsTest : EngineTest
     protected PhysicsTest() : base(exceptionsFatal: true)
     {
         Host.FrameSeconds = Time.FixedDeltaTime;
+        Host.Step(); // the clocks start on the first frame, which has no time of its own
     }
 
     /// <summary>Runs physics steps (one per frame).</summary>

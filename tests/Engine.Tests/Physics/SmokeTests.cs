@@ -1,4 +1,4 @@
-namespace Engine.Tests.Physics;
+namespace Engine.Tests;
 
 public sealed class SmokeTests : PhysicsTest
 {

@@ -430,7 +430,11 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         c._toBody = m;
         if (c.MoveShapes(m))
         {
-            foreach (var s in c._shapes) s.UpdateWorldBoundingBox(0f);
+            foreach (var s in c._shapes)
+            {
+                s.UpdateWorldBoundingBox(0f);
+                _world.DynamicTree.Update(s);
+            }
             if (!b.IsStatic) b.J.SetActivationState(true);
         }
         else

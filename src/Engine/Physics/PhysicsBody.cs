@@ -84,7 +84,10 @@ internal sealed class PhysicsBody
         }
         if (rotation is { } r)
         {
-            J.Orientation = r.ToJ();
+            // characters are turned by code every frame: a turn of a moving body keeps its contacts (the bounds
+            // follow at the step); only a static body needs its bounds moved now
+            if (IsStatic || position is not null) J.Orientation = r.ToJ();
+            else J.Data.Orientation = r.ToJ();
             PrevRotation = CurRotation = r;
         }
         if (!IsStatic) J.SetActivationState(true);
@@ -93,6 +96,7 @@ internal sealed class PhysicsBody
     /// <summary>The collider's frame in this body's frame (scale kept, the body transform's pose removed).</summary>
     public Matrix4x4 ToBody(Collider c)
     {
+        if (c.Transform == Transform) return Matrix4x4.CreateScale(Transform.LossyScale);
         var world = c.Transform.LocalToWorldMatrix;
         var inv = Matrix4x4.CreateTranslation(-Transform.Position) *
                   Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));

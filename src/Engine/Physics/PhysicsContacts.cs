@@ -70,10 +70,8 @@ internal sealed partial class PhysicsWorld
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
-    struct ByKey : IComparer<ContactPair>
-    {
-        public int Compare(ContactPair? x, ContactPair? y) => x!.Key.CompareTo(y!.Key);
-    }
+    // a cached delegate: sorting with a comparer object allocates on every call
+    static readonly Comparison<ContactPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     void UpdateContacts()
     {
@@ -124,7 +122,7 @@ internal sealed partial class PhysicsWorld
         }
         _candidates.Clear();
         CollectGone(_triggerPairs, _triggerGone);
-        CollectionsMarshal.AsSpan(_triggerNow).Sort(new ByKey());
+        CollectionsMarshal.AsSpan(_triggerNow).Sort(ByKey);
     }
 
     void CollectGone(Dictionary<long, ContactPair> pairs, List<ContactPair> gone)
@@ -133,7 +131,7 @@ internal sealed partial class PhysicsWorld
         foreach (var p in pairs.Values)
             if (p.Stamp != _stamp) gone.Add(p);
         foreach (var p in gone) pairs.Remove(p.Key);
-        CollectionsMarshal.AsSpan(gone).Sort(new ByKey());
+        CollectionsMarshal.AsSpan(gone).Sort(ByKey);
     }
 
     static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
@@ -207,7 +205,7 @@ internal sealed partial class PhysicsWorld
             p.ForA.ClearPoints();
             p.ForB.ClearPoints();
         }
-        CollectionsMarshal.AsSpan(_collisionNow).Sort(new ByKey());
+        CollectionsMarshal.AsSpan(_collisionNow).Sort(ByKey);
     }
 
     readonly List<(ulong, ulong)> _staleArbiters = new();

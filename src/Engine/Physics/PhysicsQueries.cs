@@ -98,20 +98,17 @@ internal sealed partial class PhysicsWorld
             else if (lambda < into[at].Distance) into[at] = hit;
         }
         _candidates.Clear();
-        CollectionsMarshal.AsSpan(into).Sort(new HitOrder());
+        CollectionsMarshal.AsSpan(into).Sort(HitOrder);
         if (PhysicsDebug.Recording)
             PhysicsDebug.Record(new DebugProbe(DebugProbeKind.Ray, origin, d, MathF.Min(max, 1000f), 0f, default, Quaternion.Identity,
                 into.Count > 0, into.Count > 0 ? into[0].Point : default));
     }
 
-    struct HitOrder : IComparer<RaycastHit>
+    static readonly Comparison<RaycastHit> HitOrder = static (x, y) =>
     {
-        public int Compare(RaycastHit x, RaycastHit y)
-        {
-            int c = x.Distance.CompareTo(y.Distance);
-            return c != 0 ? c : x.Collider.InstanceId.CompareTo(y.Collider.InstanceId);
-        }
-    }
+        int c = x.Distance.CompareTo(y.Distance);
+        return c != 0 ? c : x.Collider.InstanceId.CompareTo(y.Collider.InstanceId);
+    };
 
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance, int mask, QueryTriggerInteraction triggers)
     {
@@ -166,7 +163,7 @@ internal sealed partial class PhysicsWorld
             if (firstOnly) break;
         }
         _candidates.Clear();
-        if (into.Count > 1) CollectionsMarshal.AsSpan(into).Sort(new ById());
+        if (into.Count > 1) CollectionsMarshal.AsSpan(into).Sort(ById);
     }
 
     static bool Contains(List<Collider> list, Collider c)
@@ -176,10 +173,7 @@ internal sealed partial class PhysicsWorld
         return false;
     }
 
-    struct ById : IComparer<Collider>
-    {
-        public int Compare(Collider? x, Collider? y) => x!.InstanceId.CompareTo(y!.InstanceId);
-    }
+    static readonly Comparison<Collider> ById = static (x, y) => x.InstanceId.CompareTo(y.InstanceId);
 
     public void OverlapSphere(Vector3 center, float radius, int mask, QueryTriggerInteraction triggers, List<Collider> into, bool firstOnly = false)
     {

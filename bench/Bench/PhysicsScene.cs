@@ -82,8 +82,12 @@ public sealed class PhysicsScene : IBenchScene, IBenchReport
         int n = times.Length;
         if (n == 0) return;
         Array.Sort(times);
+        long late = 0;
+        for (int i = n / 2; i < n; i++) late += _meter.Allocated[i];
+        // what is allocated is the physics library's contact pool filling up as new pairs meet; it dies away
         Console.WriteLine($"  steps {n}  median {times[n / 2]:F3} ms  p95 {times[(int)(n * 0.95)]:F3} ms  " +
-                          $"alloc {_meter.Bytes / (double)n:F1} B/step  (trigger enters {_meter.Enters}, ray hits {_meter.RayHits}, sphere hits {_meter.SphereHits})");
+                          $"alloc {_meter.Bytes / (double)n:F1} B/step ({late / (double)(n - n / 2):F1} in the second half)");
+        Console.WriteLine($"  trigger enters {_meter.Enters}, exits {_meter.Exits}, ray hits {_meter.RayHits}, sphere hits {_meter.SphereHits}");
     }
 
     /// <summary>Walks forward at 3 m/s, turning slowly, its velocity set every frame.</summary>
@@ -129,6 +133,7 @@ public sealed class PhysicsScene : IBenchScene, IBenchReport
         public readonly List<Transform> Walkers = new();
         public readonly List<Rigidbody> Props = new();
         public readonly List<double> Times = new(1 << 16);
+        public readonly List<long> Allocated = new(1 << 16);
         public readonly EndMeter End;
         public long Bytes;
         public int Enters, Exits, RayHits, SphereHits;
@@ -144,6 +149,7 @@ public sealed class PhysicsScene : IBenchScene, IBenchReport
         public void Start()
         {
             Times.Clear();
+            Allocated.Clear();
             Bytes = 0;
             _measuring = true;
         }
@@ -181,6 +187,7 @@ public sealed class PhysicsScene : IBenchScene, IBenchReport
             long bytes = GC.GetAllocatedBytesForCurrentThread() - _a0;
             if (!_measuring) return;
             Times.Add(ms);
+            Allocated.Add(bytes);
             Bytes += bytes;
         }
     }

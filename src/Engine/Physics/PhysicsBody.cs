@@ -14,6 +14,8 @@ internal sealed class PhysicsBody
     public readonly Transform Transform;
     public readonly List<Collider> Colliders = new(1);
     public bool Removed;
+    /// <summary>A static body whose transform has been moved since it joined the world.</summary>
+    public bool Moved;
     public int ListIndex = -1;
 
     // what the transform showed when last read or written, to tell code's writes (teleports) from ours
@@ -77,6 +79,7 @@ internal sealed class PhysicsBody
     /// <summary>Places the body at once; the interpolation restarts from there.</summary>
     public void Teleport(Vector3? position, Quaternion? rotation)
     {
+        Moved = true;
         if (position is { } p)
         {
             J.Position = p.ToJ();

@@ -21,8 +21,11 @@ internal enum ContactEvent { TriggerEnter, TriggerStay, TriggerExit, CollisionEn
 
 /// <summary>
 /// Contact bookkeeping. Trigger overlaps are the engine's own: every enabled trigger tests the shapes whose boxes
-/// meet its box, each step, so a trigger sees colliders of any kind (dynamic, kinematic, static; moved by physics,
-/// by code or by a tween; switched on inside it) and other triggers. Collisions come from Jitter's contacts, counted
+/// meet its box, each step, so a trigger sees colliders of any kind (dynamic, kinematic, or without a body; moved by
+/// physics, by code or by a tween; teleported or switched on inside it) and other triggers. Colliders of one body never
+/// meet; two colliders without a body meet only once one of them has been moved by its transform, and not when they
+/// share a root object (standing scenery, and the parts of one body-less object, do not report each other).
+/// Collisions come from Jitter's contacts, counted
 /// while the surfaces are within <see cref="ContactOffset"/> of each other.
 /// Each step delivers, in the order of the pairs' instance ids: trigger enters and stays, trigger exits,
 /// collision enters and stays, collision exits. Both colliders' objects hear of it, and the objects of their bodies
@@ -101,7 +104,7 @@ internal sealed partial class PhysicsWorld
                 {
                     if (_candidates[ci] is not IColliderShape cs) continue;
                     var o = cs.Owner;
-                    if (o == t || o._body == tb) continue;
+                    if (o == t || !MayMeet(t, tb, o)) continue;
                     if (o.IsTrigger && o.InstanceId < t.InstanceId) continue; // that trigger's own pass found this pair
                     if (!LayersCollide(layer, o.GameObject.Layer)) continue;
                     long key = PairKey(t, o);
@@ -123,6 +126,19 @@ internal sealed partial class PhysicsWorld
         _candidates.Clear();
         CollectGone(_triggerPairs, _triggerGone);
         CollectionsMarshal.AsSpan(_triggerNow).Sort(ByKey);
+    }
+
+    /// <summary>
+    /// Colliders of one body never meet. Two static colliders meet only once one of them has been moved by its
+    /// transform (standing scenery does not report itself), and never when they share a root object.
+    /// </summary>
+    static bool MayMeet(Collider t, PhysicsBody tb, Collider o)
+    {
+        var ob = o._body;
+        if (ob is null || ob == tb) return false;
+        if (!tb.IsStatic || !ob.IsStatic) return true;
+        if (!tb.Moved && !ob.Moved) return false;
+        return t.Transform.Root != o.Transform.Root;
     }
 
     void CollectGone(Dictionary<long, ContactPair> pairs, List<ContactPair> gone)

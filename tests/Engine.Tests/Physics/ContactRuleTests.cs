@@ -101,38 +101,21 @@ public sealed class ContactRuleTests : PhysicsTest
         Assert.Empty(Take());
     }
 
-    public static TheoryData<string, string[]> SwitchingOn => new()
-    {
-        { "activate object", ["Zone enter Ball", "Ball enter Zone"] },
-        { "enable collider", ["Zone enter Ball", "Ball enter Zone"] },
-        { "add collider", ["Zone enter Ball", "Ball enter Zone"] },
-        { "make trigger solid", ["Zone enter Ball", "Ball enter Zone"] },
-    };
+    public static TheoryData<string> SwitchingOn => new() { "activate object", "enable collider", "add collider" };
 
     [Theory]
     [MemberData(nameof(SwitchingOn))]
-    public void Switching_a_collider_on_inside_a_trigger_enters_it(string how, string[] expected)
+    public void Switching_a_collider_on_inside_a_trigger_enters_it(string how)
     {
         Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        // a hitbox on a kinematic body, as a weapon's
         var go = Obj("Ball", new Vector3(0.2f, 0, 0));
         Record(go);
+        go.AddComponent<Rigidbody>().IsKinematic = true;
         SphereCollider? ball = how == "add collider" ? null : go.AddComponent<SphereCollider>();
-        switch (how)
-        {
-            case "activate object": go.SetActive(false); break;
-            case "enable collider": ball!.Enabled = false; break;
-            case "make trigger solid": ball!.IsTrigger = true; break; // trigger against trigger reports too: see below
-        }
+        if (how == "activate object") go.SetActive(false);
+        if (how == "enable collider") ball!.Enabled = false;
         Steps(3);
-        if (how == "make trigger solid")
-        {
-            // two triggers overlap like any other pair
-            Assert.Equal(["Zone enter Ball", "Ball enter Zone", "Zone stay Ball", "Ball stay Zone", "Zone stay Ball", "Ball stay Zone"], Take());
-            ball!.IsTrigger = false;
-            Steps(1);
-            Assert.Equal(["Zone stay Ball", "Ball stay Zone"], Take());
-            return;
-        }
         Assert.Empty(Take());
 
         switch (how)
@@ -142,7 +125,41 @@ public sealed class ContactRuleTests : PhysicsTest
             case "add collider": go.AddComponent<SphereCollider>(); break;
         }
         Steps(1);
-        Assert.Equal(expected, Take());
+        Assert.Equal(["Zone enter Ball", "Ball enter Zone"], Take());
+    }
+
+    [Fact]
+    public void Two_triggers_meet_and_the_pair_stays_when_one_turns_solid()
+    {
+        Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var ball = Ball("Ball", new Vector3(0.2f, 0, 0), trigger: true);
+        Body(ball, kinematic: true);
+        Steps(2);
+        Assert.Equal(["Zone enter Ball", "Ball enter Zone", "Zone stay Ball", "Ball stay Zone"], Take());
+        ball.IsTrigger = false;
+        Steps(1);
+        Assert.Equal(["Zone stay Ball", "Ball stay Zone"], Take());
+        ball.GetComponent<Rigidbody>()!.Enabled = false; // now a static ball that never moved: it meets no static trigger
+        Steps(1);
+        Assert.Equal(["Zone exit Ball", "Ball exit Zone"], Take());
+    }
+
+    [Fact]
+    public void Standing_scenery_does_not_report_itself_until_something_of_it_moves()
+    {
+        Box("Checkpoint", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1.2f, 10));
+        // a prop whose trigger and solid parts share a root: they never report each other, moved or not
+        var prop = Obj("Prop", new Vector3(0, 5, 0));
+        Box("Body", new Vector3(0, 5, 0), Vector3.One, parent: prop.Transform);
+        Box("Sensor", new Vector3(0, 5, 0), new Vector3(2, 2, 2), trigger: true, parent: prop.Transform);
+        Steps(3);
+        Assert.Empty(Take());
+
+        floor.Transform.Position = new Vector3(0, -0.45f, 0); // a tween moves the floor a little
+        prop.Transform.Position = new Vector3(0, 6, 0);
+        Steps(1);
+        Assert.Equal(["Checkpoint enter Floor", "Floor enter Checkpoint"], Take());
     }
 
     public static TheoryData<string, string[]> SwitchingOff => new()
@@ -165,6 +182,7 @@ public sealed class ContactRuleTests : PhysicsTest
         Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var parent = Obj("Parent", Vector3.Zero);
         var ball = Ball("Ball", new Vector3(0.2f, 0, 0), parent: parent.Transform);
+        Body(ball, kinematic: true);
         Steps(2);
         Take();
 
@@ -190,6 +208,7 @@ public sealed class ContactRuleTests : PhysicsTest
         var zone = Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true, record: false);
         var seen = zone.GameObject.AddComponent<ExitWatcher>();
         var ball = Ball("Ball", Vector3.Zero, record: false);
+        Body(ball);
         ball.Tag = "Player";
         Steps(1);
         EngineObject.Destroy(ball.GameObject);
@@ -289,6 +308,7 @@ public sealed class ContactRuleTests : PhysicsTest
         var floor = Box("Floor", new Vector3(20, -0.5f, 0), new Vector3(10, 1, 10));
         floor.GameObject.Layer = 9;
         var ball = Ball("Ball", new Vector3(0, 0, 0), 0.25f);
+        Body(ball, kinematic: true);
         ball.GameObject.Layer = 8;
         var crate = Box("Crate", new Vector3(20, 2, 0), Vector3.One);
         crate.GameObject.Layer = 8;
@@ -394,6 +414,7 @@ public sealed class ContactRuleTests : PhysicsTest
     {
         Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true, record: false).GameObject.AddComponent<Deactivator>();
         var a = Ball("A", new Vector3(-0.5f, 0, 0), 0.2f);
+        Body(a, kinematic: true);
         var b = Ball("B", new Vector3(0.5f, 0, 0), 0.2f, parent: a.Transform);
         Steps(1);
         // the zone deactivates A (and with it B) when A enters: neither hears of the zone that step
@@ -416,7 +437,7 @@ public sealed class ContactRuleTests : PhysicsTest
         Runtime.Options.ExceptionsFatal = false;
         var zone = Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         zone.GameObject.AddComponent<Thrower>();
-        Ball("Ball", Vector3.Zero);
+        Body(Ball("Ball", Vector3.Zero));
         Steps(1);
         Assert.Equal(["Zone enter Ball", "Ball enter Zone"], Take());
         Assert.True(LogSink.Contains("boom"));

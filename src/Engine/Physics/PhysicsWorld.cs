@@ -489,13 +489,13 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             b.PrevRotation = j.Orientation.ToQ();
             if (rb.IsKinematic)
             {
-                var v = Vector3.Zero;
-                var w = Vector3.Zero;
-                if (rb._hasMovePosition) v = (rb._movePosition - b.PrevPosition) / dt;
-                if (rb._hasMoveRotation) w = AngularVelocityTo(b.PrevRotation, rb._moveRotation, dt);
-                if (j.Velocity.ToV() != v) j.Velocity = v.ToJ();
-                if (j.AngularVelocity.ToV() != w) j.AngularVelocity = w.ToJ();
-                b.PreStepVelocity = v;
+                var kv = Vector3.Zero;
+                var kw = Vector3.Zero;
+                if (rb._hasMovePosition) kv = (rb._movePosition - b.PrevPosition) / dt;
+                if (rb._hasMoveRotation) kw = AngularVelocityTo(b.PrevRotation, rb._moveRotation, dt);
+                if (j.Velocity.ToV() != kv) j.Velocity = kv.ToJ();
+                if (j.AngularVelocity.ToV() != kw) j.AngularVelocity = kw.ToJ();
+                b.PreStepVelocity = kv;
                 continue;
             }
             if (rb._hasMovePosition)
@@ -510,19 +510,27 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
                 b.Teleport(null, rb._moveRotation);
                 b.PrevRotation = rb._moveRotation;
             }
-            bool pending = rb._pendingVelocity != Vector3.Zero || rb._pendingAngular != Vector3.Zero;
-            if (pending || (j.IsActive && (rb.Drag > 0f || rb.AngularDrag > 0f)))
+            bool active = j.IsActive;
+            var v = j.Velocity.ToV();
+            if (rb._pendingVelocity != Vector3.Zero || (active && rb.Drag > 0f && v != Vector3.Zero))
             {
-                var v = j.Velocity.ToV() + rb._pendingVelocity;
-                var w = j.AngularVelocity.ToV() + rb._pendingAngular;
+                v += rb._pendingVelocity;
                 if (rb.Drag > 0f) v *= 1f / (1f + rb.Drag * dt);
-                if (rb.AngularDrag > 0f) w *= 1f / (1f + rb.AngularDrag * dt);
                 j.Velocity = v.ToJ();
-                j.AngularVelocity = w.ToJ();
-                rb._pendingVelocity = rb._pendingAngular = Vector3.Zero;
-                if (pending) j.SetActivationState(true);
+                if (rb._pendingVelocity != Vector3.Zero) j.SetActivationState(true);
+                rb._pendingVelocity = Vector3.Zero;
+                v = j.Velocity.ToV();
             }
-            b.PreStepVelocity = j.Velocity.ToV();
+            var w = j.AngularVelocity.ToV();
+            if (rb._pendingAngular != Vector3.Zero || (active && rb.AngularDrag > 0f && w != Vector3.Zero))
+            {
+                w += rb._pendingAngular;
+                if (rb.AngularDrag > 0f) w *= 1f / (1f + rb.AngularDrag * dt);
+                j.AngularVelocity = w.ToJ();
+                if (rb._pendingAngular != Vector3.Zero) j.SetActivationState(true);
+                rb._pendingAngular = Vector3.Zero;
+            }
+            b.PreStepVelocity = v;
         }
     }
 

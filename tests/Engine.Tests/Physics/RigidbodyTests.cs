@@ -96,6 +96,7 @@ public sealed class RigidbodyTests : PhysicsTest
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), record: false);
         var crate = FreeBox(new Vector3(2, 0.5f, 0));
         crate.UseGravity = true;
+        Record(crate.GameObject);
         var pusher = Body(Box("Pusher", new Vector3(0, 0.5f, 0), Vector3.One, record: false), kinematic: true);
         pusher.Velocity = new Vector3(0, 5, 0);
         pusher.AddForce(Vec.Up * 100f, ForceMode.Impulse);
@@ -111,6 +112,8 @@ public sealed class RigidbodyTests : PhysicsTest
         }
         Assert.Equal(3f, pusher.Transform.Position.X, 2);
         Assert.True(crate.Transform.Position.X > 3.9f, $"crate at {crate.Transform.Position}");
+        // a dynamic body reports its collisions with a kinematic one
+        Assert.Contains("Box hit Pusher", Take());
 
         pusher.Transform.Position = new Vector3(-5, 0.5f, 0);
         Steps(1);

@@ -3,6 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Engine;
 
@@ -35,7 +36,8 @@ internal enum ContactEvent { TriggerEnter, TriggerStay, TriggerExit, CollisionEn
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
-    public const float ContactOffset = 0.01f;
+    /// <summary>Surfaces closer than this count as touching (Jitter's speculative contacts keep small gaps).</summary>
+    public const float ContactOffset = 0.02f;
 
     readonly Dictionary<long, ContactPair> _triggerPairs = new();
     readonly Dictionary<long, ContactPair> _collisionPairs = new();
@@ -168,9 +170,9 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            uint valid = cd.UsageMask & ContactData.MaskContactAll;
-            if (valid == 0) continue;
-            if (!_byShape.TryGetValue(cd.Key.Key1, out var c1) || !_byShape.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (!_byShape.TryGetValue(cd.Key.Key1, out var s1) || !_byShape.TryGetValue(cd.Key.Key2, out var s2)) continue;
+            var c1 = ((IColliderShape)s1).Owner;
+            var c2 = ((IColliderShape)s2).Owner;
             var b1 = c1._body;
             var b2 = c2._body;
             if (b1 is null || b2 is null) continue;
@@ -185,34 +187,38 @@ internal sealed partial class PhysicsWorld
             if (!cd.Body1.Equals(b1.J.Handle))
             {
                 (c1, c2) = (c2, c1);
+                (s1, s2) = (s2, s1);
                 (b1, b2) = (b2, b1);
             }
 
+            // a slot counts while it is valid and within the contact offset, or when the solver pushed on it this
+            // step (sliding contacts break at the end of every step and are made again at the next)
             ContactPair? pair = null;
+            uint usage = cd.UsageMask;
             for (int k = 0; k < 4; k++)
             {
-                if ((valid & (1u << k)) == 0) continue;
+                bool valid = (usage & (1u << k)) != 0, used = (usage & (16u << k)) != 0;
+                if (!valid && !used) continue;
                 ref var ct = ref Slot(ref cd, k);
                 var p1 = pos1 + ct.RelativePosition1;
                 var p2 = pos2 + ct.RelativePosition2;
                 var n = ct.Normal;
-                float pen = Jitter2.LinearMath.JVector.Dot(p1 - p2, n);
-                if (pen < -ContactOffset) continue;
+                float pen = JVector.Dot(p1 - p2, n);
+                if (valid ? pen < -ContactOffset : !(ct.Impulse > 0f)) continue;
                 pair ??= CollisionPair(c1, c2, b1, b2);
-                var mid = ((p1 + p2) * 0.5f).ToV();
-                var n2 = n.ToV(); // pushes the second body away from the first
-                var impulse = n2 * ct.Impulse;
-                if (pair.A == c1)
-                {
-                    pair.ForA.Add(new ContactPoint(mid, -n2, -pen, c1, c2), -impulse);
-                    pair.ForB.Add(new ContactPoint(mid, n2, -pen, c2, c1), impulse);
-                }
-                else
-                {
-                    pair.ForA.Add(new ContactPoint(mid, n2, -pen, c2, c1), impulse);
-                    pair.ForB.Add(new ContactPoint(mid, -n2, -pen, c1, c2), -impulse);
-                }
+                AddPoint(pair, c1, c2, ((p1 + p2) * 0.5f).ToV(), n.ToV(), pen, ct.Impulse);
             }
+            if (pair is not null || (usage & ContactData.MaskContactAll) != 0) continue;
+
+            // Jitter keeps the pair but has no current point: measure the gap
+            var o1 = b1.J.Orientation;
+            var o2 = b2.J.Orientation;
+            var q1 = b1.J.Position;
+            var q2 = b2.J.Position;
+            NarrowPhase.Collision(in s1, in s2, in o1, in o2, in q1, in q2, out var a, out var b, out var normal, out var depth);
+            if (depth < -ContactOffset) continue;
+            pair = CollisionPair(c1, c2, b1, b2);
+            AddPoint(pair, c1, c2, ((a + b) * 0.5f).ToV(), normal.ToV(), depth, 0f);
         }
         RemoveStaleArbiters(scan: false);
         CollectGone(_collisionPairs, _collisionGone);
@@ -222,6 +228,22 @@ internal sealed partial class PhysicsWorld
             p.ForB.ClearPoints();
         }
         CollectionsMarshal.AsSpan(_collisionNow).Sort(ByKey);
+    }
+
+    /// <summary>One contact point; <paramref name="n"/> pushes <paramref name="c2"/> away from <paramref name="c1"/>.</summary>
+    static void AddPoint(ContactPair pair, Collider c1, Collider c2, Vector3 mid, Vector3 n, float pen, float impulse)
+    {
+        var push = n * impulse;
+        if (pair.A == c1)
+        {
+            pair.ForA.Add(new ContactPoint(mid, -n, -pen, c1, c2), -push);
+            pair.ForB.Add(new ContactPoint(mid, n, -pen, c2, c1), push);
+        }
+        else
+        {
+            pair.ForA.Add(new ContactPoint(mid, n, -pen, c2, c1), push);
+            pair.ForB.Add(new ContactPoint(mid, -n, -pen, c1, c2), -push);
+        }
     }
 
     readonly List<(ulong, ulong)> _staleArbiters = new();
@@ -238,7 +260,8 @@ internal sealed partial class PhysicsWorld
             for (int i = 0; i < contacts.Length; i++)
             {
                 ref var cd = ref contacts[i];
-                if (_byShape.TryGetValue(cd.Key.Key1, out var c1) && _byShape.TryGetValue(cd.Key.Key2, out var c2) && !PairAllowed(c1, c2))
+                if (_byShape.TryGetValue(cd.Key.Key1, out var s1) && _byShape.TryGetValue(cd.Key.Key2, out var s2) &&
+                    !PairAllowed(((IColliderShape)s1).Owner, ((IColliderShape)s2).Owner))
                     _staleArbiters.Add((cd.Key.Key1, cd.Key.Key2));
             }
         }

@@ -33,7 +33,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     readonly List<Collider> _colliders = new();
     readonly List<Collider> _triggers = new();
     readonly List<Collider> _dirty = new();
-    readonly Dictionary<ulong, Collider> _byShape = new();
+    readonly Dictionary<ulong, RigidBodyShape> _byShape = new();
     readonly int[] _layerMasks = new int[Layers.Count];
     readonly List<Collider> _scratch = new();
     bool _disposed;
@@ -354,7 +354,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         foreach (var s in c._shapes)
         {
             body.J.AddShape(s, MassInertiaUpdateMode.Preserve);
-            _byShape[s.ShapeId] = c;
+            _byShape[s.ShapeId] = s;
         }
         if (body.IsDynamic) body.UpdateMass();
         if (!body.IsStatic) body.J.SetActivationState(true);

@@ -179,6 +179,25 @@ public sealed class CharacterTests : PhysicsTest
     }
 
     [Fact]
+    public void A_walker_running_on_the_floor_touches_it_without_a_break_until_it_jumps()
+    {
+        Solid("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 20), Walker.Ground);
+        var w = MakeWalker(new Vector3(-10, 0.01f, 0), speed: 6f);
+        Record(w.GameObject);
+        Host.RunFor(2f);
+        var log = Take();
+        Assert.Equal("Walker hit Floor", log[0]);
+        Assert.All(log.Skip(1), e => Assert.Equal("Walker touch Floor", e));
+        Assert.InRange(log.Count, 95, 101); // a stay every step
+
+        w.Jump(5f);
+        Host.RunFor(1.5f);
+        log = Take();
+        Assert.Equal(1, log.Count(e => e == "Walker part Floor"));
+        Assert.Equal(1, log.Count(e => e == "Walker hit Floor"));
+    }
+
+    [Fact]
     public void A_jump_impulse_lifts_the_walker_which_lands_again()
     {
         Solid("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Walker.Ground);

@@ -7,9 +7,15 @@ namespace Engine;
 /// Base of every collider: a shape placed at <see cref="Center"/> in its object's frame (scaled with the object).
 /// A collider with a <see cref="Rigidbody"/> on its object or a parent moves with that body; several colliders of
 /// one body form one compound and never touch each other. A collider without a body is static: moving its
-/// transform moves it. A trigger (<see cref="IsTrigger"/>) stops nothing and reports
-/// OnTriggerEnter/Stay/Exit instead of collisions. Switching a collider off (or its object) takes it out of the
-/// world; contacts it had end with an exit at the next physics step.
+/// transform moves it. A trigger (<see cref="IsTrigger"/>) stops nothing and reports OnTriggerEnter/Stay/Exit
+/// instead of OnCollisionEnter/Stay/Exit.
+/// <para>Contacts, once per physics step, to the active and enabled behaviours of both colliders' objects and of
+/// their bodies' objects: enters and stays first, then exits. A trigger meets colliders of every kind and other
+/// triggers, also when they are teleported, moved by their transform or switched on inside it; a pair exits when
+/// they part, or when either is switched off, deactivated or destroyed (the exit then passes a collider that may no
+/// longer be alive). Two colliders without a body meet only once one of them has been moved by its transform, and
+/// never when they share a root object: standing scenery does not report itself. The layer matrix
+/// (<see cref="Physics.IgnoreLayerCollision(int, int, bool)"/>) applies to collisions and triggers alike.</para>
 /// </summary>
 public abstract class Collider : Behaviour
 {

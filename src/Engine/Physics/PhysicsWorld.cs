@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -43,10 +42,6 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         get => _world.Gravity.ToV();
         set => _world.Gravity = value.ToJ();
     }
-
-    /// <summary>Step statistics for benchmarks.</summary>
-    public int StepCount { get; private set; }
-    public double LastStepMilliseconds { get; private set; }
 
     PhysicsWorld(Runtime rt)
     {
@@ -467,14 +462,11 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     public override void FixedStep(float dt)
     {
         if (_disposed) return;
-        long t0 = Stopwatch.GetTimestamp();
         SyncTransforms();
         BeforeStep(dt);
         _world.Step(dt, multiThread: false);
         AfterStep();
-        StepCount++;
         UpdateContacts();
-        LastStepMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         DeliverContacts();
     }
 

@@ -401,6 +401,11 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             b.SyncedVersion = v;
             var p = t.Position;
             var r = t.Rotation;
+            if (!Finite(p) || !float.IsFinite(r.X + r.Y + r.Z + r.W))
+            {
+                Log.WarningOnce($"physics-nan-{t.InstanceId}", $"'{t.GameObject.HierarchyPath}' has a pose that is not a number; its body stays where it was");
+                return;
+            }
             bool pc = p != b.SyncedPosition, rc = r != b.SyncedRotation;
             if (pc || rc)
             {
@@ -416,6 +421,8 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             if (c.Transform.Version != c._poseVersion) CheckColliderPose(b, c);
         }
     }
+
+    internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     void CheckColliderPose(PhysicsBody b, Collider c)
     {

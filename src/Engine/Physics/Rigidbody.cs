@@ -151,6 +151,7 @@ public sealed class Rigidbody : Behaviour
         get => _body is not null && !isKinematic ? _body.J.Velocity.ToV() : _velocity;
         set
         {
+            if (!IsFinite(value)) { Rejected(nameof(Velocity)); return; }
             _velocity = value;
             if (_body is null || isKinematic) return;
             _body.J.Velocity = value.ToJ();
@@ -164,6 +165,7 @@ public sealed class Rigidbody : Behaviour
         get => _body is not null && !isKinematic ? _body.J.AngularVelocity.ToV() : _angularVelocity;
         set
         {
+            if (!IsFinite(value)) { Rejected(nameof(AngularVelocity)); return; }
             _angularVelocity = value;
             if (_body is null || isKinematic) return;
             _body.J.AngularVelocity = value.ToJ();
@@ -177,6 +179,7 @@ public sealed class Rigidbody : Behaviour
         get => _body is not null ? _body.J.Position.ToV() : Transform.Position;
         set
         {
+            if (!IsFinite(value)) { Rejected(nameof(Position)); return; }
             if (_body is null) { Transform.Position = value; return; }
             _hasMovePosition = false;
             _body.Teleport(value, null);
@@ -189,6 +192,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             value = Quaternion.Normalize(value);
+            if (!float.IsFinite(value.X + value.Y + value.Z + value.W)) { Rejected(nameof(Rotation)); return; }
             if (_body is null) { Transform.Rotation = value; return; }
             _hasMoveRotation = false;
             _body.Teleport(null, value);
@@ -205,6 +209,7 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     public void MovePosition(Vector3 position)
     {
+        if (!IsFinite(position)) { Rejected(nameof(MovePosition)); return; }
         if (_body is null) { Transform.Position = position; return; }
         _hasMovePosition = true;
         _movePosition = position;
@@ -213,6 +218,7 @@ public sealed class Rigidbody : Behaviour
     public void MoveRotation(Quaternion rotation)
     {
         rotation = Quaternion.Normalize(rotation);
+        if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W)) { Rejected(nameof(MoveRotation)); return; }
         if (_body is null) { Transform.Rotation = rotation; return; }
         _hasMoveRotation = true;
         _moveRotation = rotation;
@@ -220,7 +226,8 @@ public sealed class Rigidbody : Behaviour
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (isKinematic || !IsFinite(force)) return;
+        if (!IsFinite(force)) { Rejected(nameof(AddForce)); return; }
+        if (isKinematic) return;
         float dt = Time.FixedDeltaTime;
         _pendingVelocity += mode switch
         {
@@ -237,7 +244,8 @@ public sealed class Rigidbody : Behaviour
     /// <summary>A torque about world axes (Force and Impulse are scaled by the body's inertia).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (isKinematic || !IsFinite(torque)) return;
+        if (!IsFinite(torque)) { Rejected(nameof(AddTorque)); return; }
+        if (isKinematic) return;
         float dt = Time.FixedDeltaTime;
         Vector3 change = mode switch
         {
@@ -251,6 +259,10 @@ public sealed class Rigidbody : Behaviour
     }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // a NaN in the simulation would spread to every body it touches: refuse it where it comes in
+    void Rejected(string what) =>
+        Log.WarningOnce($"rigidbody-nan-{InstanceId}-{what}", $"{what} of the body on '{GameObject.HierarchyPath}' is not a number; ignored");
 
     protected override void OnEnable() => PhysicsWorld.Get().Register(this);
 

@@ -266,6 +266,22 @@ public sealed class RigidbodyTests : PhysicsTest
     }
 
     [Fact]
+    public void Values_that_are_not_numbers_are_refused_and_the_body_carries_on()
+    {
+        var rb = FreeBox(Vector3.Zero);
+        rb.Velocity = new Vector3(1, 0, 0);
+        rb.Velocity = new Vector3(float.NaN, 0, 0);
+        rb.AddForce(new Vector3(0, float.PositiveInfinity, 0), ForceMode.Impulse);
+        rb.MovePosition(new Vector3(float.NaN, 0, 0));
+        Steps(5);
+        rb.Transform.Position = new Vector3(0, float.NaN, 0); // a broken tween
+        Steps(5);
+        Assert.Equal(new Vector3(1, 0, 0), rb.Velocity);
+        Assert.Equal(0.2f, rb.Position.X, 3);
+        Assert.True(LogSink.Contains("not a number"));
+    }
+
+    [Fact]
     public void Mass_must_be_positive_and_gravity_can_be_changed()
     {
         var rb = FreeBox(Vector3.Zero);

@@ -15,7 +15,11 @@ internal sealed class ContactPair
     public long Key;
     public int Stamp;
     public bool IsNew;
-    public readonly Collision ForA = new(), ForB = new();
+    Collision? _forA, _forB;
+
+    // trigger pairs never need these
+    public Collision ForA => _forA ??= new Collision();
+    public Collision ForB => _forB ??= new Collision();
 }
 
 internal enum ContactEvent { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
@@ -329,18 +333,19 @@ internal sealed partial class PhysicsWorld
 
     void Deliver(ContactPair p, ContactEvent e)
     {
-        DeliverSide(p.A, p.BodyObjectA, p.B, p.ForA, e);
-        DeliverSide(p.B, p.BodyObjectB, p.A, p.ForB, e);
+        bool collision = e >= ContactEvent.CollisionEnter;
+        DeliverSide(p.A, p.BodyObjectA, p.B, collision ? p.ForA : null, e);
+        DeliverSide(p.B, p.BodyObjectB, p.A, collision ? p.ForB : null, e);
     }
 
-    void DeliverSide(Collider self, GameObject? bodyObject, Collider other, Collision collision, ContactEvent e)
+    void DeliverSide(Collider self, GameObject? bodyObject, Collider other, Collision? collision, ContactEvent e)
     {
         var go = self.GameObject;
         Dispatch(go, other, collision, e);
         if (bodyObject is not null && bodyObject != go) Dispatch(bodyObject, other, collision, e);
     }
 
-    void Dispatch(GameObject go, Collider other, Collision collision, ContactEvent e)
+    void Dispatch(GameObject go, Collider other, Collision? collision, ContactEvent e)
     {
         if (!go._activeInHierarchy || go._destroyed) return;
         var comps = go._components;
@@ -354,9 +359,9 @@ internal sealed partial class PhysicsWorld
                     case ContactEvent.TriggerEnter: b.CallOnTriggerEnter(other); break;
                     case ContactEvent.TriggerStay: b.CallOnTriggerStay(other); break;
                     case ContactEvent.TriggerExit: b.CallOnTriggerExit(other); break;
-                    case ContactEvent.CollisionEnter: b.CallOnCollisionEnter(collision); break;
-                    case ContactEvent.CollisionStay: b.CallOnCollisionStay(collision); break;
-                    case ContactEvent.CollisionExit: b.CallOnCollisionExit(collision); break;
+                    case ContactEvent.CollisionEnter: b.CallOnCollisionEnter(collision!); break;
+                    case ContactEvent.CollisionStay: b.CallOnCollisionStay(collision!); break;
+                    case ContactEvent.CollisionExit: b.CallOnCollisionExit(collision!); break;
                 }
             }
             catch (Exception ex)

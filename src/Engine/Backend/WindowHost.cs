@@ -34,6 +34,7 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         rt.SetService(new WindowFrameModule());
+        PhysicsDebugPass.Install();
     }
 
     /// <summary>The main loop. Returns after delivering the quit road (focus loss, pause) and closing the window.</summary>

@@ -44,7 +44,11 @@ public sealed class AdManager : SerializedSingleton<AdManager>
 
     public Dictionary<AdsType, string> IosUnitId => IOSUnitId;
 
-    internal IAdsModule AdsModule => _adsModule;
+    internal IAdsModule AdsModule
+    {
+        get => _adsModule;
+        set => _adsModule = value;
+    }
 
     /// <summary>Now on the real-time clock, in seconds.</summary>
     internal static double Now => Time.RealtimeSinceStartupAsDouble;

@@ -56,7 +56,11 @@ public sealed class FakeMediationSdk : IMediationSdk
         _lastUnit[format] = adUnitId;
         _ready.Remove((format, adUnitId));
         Calls.Add(placement is null ? $"ShowAd {format} {adUnitId}" : $"ShowAd {format} {adUnitId} {placement}");
+        OnShow?.Invoke(format, adUnitId);
     }
+
+    /// <summary>Runs inside <see cref="ShowAd"/>: lets a test play a service that answers synchronously (which a real one must not).</summary>
+    public Action<AdFormat, string>? OnShow;
 
     public void CreateAdView(AdFormat format, string adUnitId, AdViewPosition position)
     {

@@ -208,12 +208,9 @@ public sealed class MediationStandIn : IMediationSdk
     void Closed(AdFormat format, string unit, AdInfo ad, bool completed)
     {
         var cb = _callbacks[format];
+        _showing = false; // a new ad may be asked for now: its cover is posted after this uncover
         // the game resumes first, as an app does when the ad's screen goes; then the service reports
-        MainThread.Post(() =>
-        {
-            _showing = false;
-            Uncover();
-        });
+        MainThread.Post(Uncover);
         if (format == AdFormat.Rewarded && completed)
             MainThread.Post(() => cb.RaiseRewardReceived(unit, new AdReward { Label = "reward", Amount = 1 }, ad));
         MainThread.Post(() => cb.RaiseHidden(unit, ad));

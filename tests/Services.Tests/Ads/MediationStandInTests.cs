@@ -221,4 +221,23 @@ public sealed class MediationStandInTests : ServicesTest
         Assert.Equal(0.5f, Time.TimeScale);
         Assert.False(Application.IsCovered);
     }
+
+    [Fact]
+    public void An_ad_asked_for_as_the_last_one_closes_shows_and_the_game_comes_back_once_both_are_done()
+    {
+        var m = Start(Settings());
+        m.Show(AdsType.Interstitial, null, "");
+        Host.Step();
+        Host.RunFor(3.5f);
+        Assert.True(_presenter.PressClose());
+        int paid = 0;
+
+        m.Show(AdsType.Rewarded, () => paid++, "next");
+        Host.Step();
+        Assert.Equal(AdFormat.Rewarded, _presenter.Current?.Format);
+        Assert.Equal((true, 0f), (Application.IsCovered, Time.TimeScale));
+        Host.RunFor(16f);
+
+        Assert.Equal((1, false, 1f), (paid, Application.IsCovered, Time.TimeScale));
+    }
 }

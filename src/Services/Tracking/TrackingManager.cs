@@ -35,7 +35,6 @@ public sealed class TrackingManager : Singleton<TrackingManager>
     {
         if (!Application.IsDevelopment && !Runtime.Current.Options.KeepLogOn) Log.Enabled = false;
         var list = trackers;
-        list.Capacity = Math.Max(list.Capacity, list.Count + (trackerTypes?.Count ?? 0));
         foreach (var type in trackerTypes ?? [])
         {
             if (type != TrackerType.Analytics) continue;

@@ -12,6 +12,7 @@ public static class GameApp
         {
             Headless = args.Headless,
             Development = args.Development,
+            KeepLogOn = args.LogFile is not null,
         };
         if (args.SaveDir is not null) options.DataPath = Path.GetFullPath(args.SaveDir);
         if (args.Headless) options.Clock = new FakeClock();

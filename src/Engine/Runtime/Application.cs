@@ -51,11 +51,19 @@ public static class Application
         remove => R.PauseChanged -= value;
     }
 
-    /// <summary>Raised by the host (window focus) or a stand-in; delivered to behaviours at once.</summary>
+    /// <summary>Raised by the host (window focus); delivered to behaviours at once.</summary>
     public static void SetFocus(bool focused) => R.SetFocus(focused);
 
-    /// <summary>Raised by the host (minimised, quitting) or a full-screen ad stand-in.</summary>
+    /// <summary>Raised by the host (minimised, quitting); a full-screen ad stand-in uses <see cref="SetCovered"/>.</summary>
     public static void SetPaused(bool paused) => R.SetPaused(paused);
+
+    public static bool IsCovered => R.Covered;
+
+    /// <summary>
+    /// A platform activity (a stand-in's full-screen ad) covers the game or has ended: while covered the game has
+    /// lost focus and is paused, whatever the window reports; focus and pause are delivered as they change.
+    /// </summary>
+    public static void SetCovered(bool covered) => R.SetCovered(covered);
 
     /// <summary>Where the platform says the default per-user data folder is.</summary>
     public static string DefaultDataPath()

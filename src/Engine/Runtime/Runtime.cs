@@ -8,6 +8,8 @@ public sealed class RuntimeOptions
     public bool ExceptionsFatal { get; set; }
     public bool Headless { get; set; } = true;
     public bool Development { get; set; }
+    /// <summary>Keep the engine log switched on even where the game would switch it off (the App's --log).</summary>
+    public bool KeepLogOn { get; set; }
     public IClock? Clock { get; set; }
     public string DataPath { get; set; } = Application.DefaultDataPath();
     public string ContentRoot { get; set; } = FindContentRoot();
@@ -72,6 +74,7 @@ public sealed class Runtime
     internal int TargetFrameRate = -1;
     internal bool Focused = true;
     internal bool Paused;
+    bool _hostFocused = true, _hostPaused, _covered;
     internal bool QuitRequested;
     internal event Action<bool>? FocusChanged;
     internal event Action<bool>? PauseChanged;
@@ -213,16 +216,49 @@ public sealed class Runtime
 
     // --- application events ---
 
+    // Focus and pause are the host's (window) state, overruled while a platform activity covers the game.
     internal void SetFocus(bool focused)
     {
+        _hostFocused = focused;
+        ApplyFocus();
+    }
+
+    internal void SetPaused(bool paused)
+    {
+        _hostPaused = paused;
+        ApplyPause();
+    }
+
+    internal bool Covered => _covered;
+
+    internal void SetCovered(bool covered)
+    {
+        if (_covered == covered) return;
+        _covered = covered;
+        if (covered)
+        {
+            ApplyFocus();
+            ApplyPause();
+        }
+        else
+        {
+            ApplyPause();
+            ApplyFocus();
+        }
+    }
+
+    void ApplyFocus()
+    {
+        bool focused = _hostFocused && !_covered;
         if (Focused == focused) return;
         Focused = focused;
         Lifecycle.DeliverFocus(focused);
         FocusChanged?.Invoke(focused);
     }
 
-    internal void SetPaused(bool paused)
+    void ApplyPause()
     {
+        bool paused = _hostPaused || _covered;
         if (Paused == paused) return;
         Paused = paused;
         Lifecycle.DeliverPause(paused);

@@ -63,6 +63,9 @@ public static class Time
     /// <summary>Real seconds since the engine started, read from the clock now.</summary>
     public static float RealtimeSinceStartup => (float)S.Clock.Now;
 
+    /// <summary><see cref="RealtimeSinceStartup"/> at full precision (for gates that must hold over long runs).</summary>
+    public static double RealtimeSinceStartupAsDouble => S.Clock.Now;
+
     public static float TimeScale
     {
         get => S.TimeScale;

@@ -33,7 +33,13 @@ public static class WindowHost
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window");
         Raylib.SetExitKey(KeyboardKey.Null);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        GpuCache.NewContext();
+        Fonts.Load();
         rt.SetService(new WindowFrameModule());
+        Screen.AddPass(new SceneRenderer());
+        Screen.AddPass(new DebugOverlay());
+        Input.Source = new RaylibInputSource();
+        AudioSystem.Instance.Output = RaylibAudioOutput.Open();
     }
 
     /// <summary>The main loop. Returns after delivering the quit road (focus loss, pause) and closing the window.</summary>
@@ -61,8 +67,17 @@ public static class WindowHost
         finally
         {
             rt.DeliverQuit();
-            Raylib.CloseWindow();
+            Close(rt);
         }
+    }
+
+    /// <summary>Closes the audio device and the window (Run does this when it returns).</summary>
+    public static void Close(Runtime rt)
+    {
+        var audio = rt.TryService<AudioSystem>();
+        audio?.Output?.Close();
+        if (audio is not null) audio.Output = null;
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }
 
@@ -73,6 +88,7 @@ internal sealed class WindowFrameModule : EngineModule
 
     public override void BeginFrame()
     {
+        GpuResources.FreePending();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Application.SetFocus(Raylib.IsWindowFocused());
         Application.SetPaused(Raylib.IsWindowMinimized());
@@ -89,9 +105,36 @@ internal sealed class WindowFrameModule : EngineModule
             try { passes[i].Draw(); }
             catch (Exception e) { Runtime.Current.HandleException(e, $"render pass {passes[i].GetType().Name}"); }
         }
+        var capture = Screen.TakeCaptureRequest();
+        if (capture is not null) Capture(capture);
         var shot = Screen.TakeScreenshotRequest();
         if (shot is not null) SaveScreenshot(shot);
         Raylib.EndDrawing();
+    }
+
+    static unsafe void Capture(ScreenCapture capture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        var colors = Raylib.LoadImageColors(img);
+        try
+        {
+            int w = img.Width, h = img.Height;
+            var tex = new Texture2D(w, h) { Name = "Screen" };
+            var px = tex.Pixels;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var c = colors[y * w + x];
+                    px[(h - 1 - y) * w + x] = new Color32(c.R, c.G, c.B, c.A);
+                }
+            capture.Pixels = tex;
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colors);
+            Raylib.UnloadImage(img);
+        }
     }
 
     static void SaveScreenshot(string path)

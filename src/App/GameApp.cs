@@ -37,7 +37,7 @@ public static class GameApp
             if (args.Headless)
             {
                 var host = new HeadlessHost(rt);
-                Boot();
+                Boot(args.Scene);
                 host.Frames(args.Frames);
                 rt.DeliverQuit();
             }
@@ -50,7 +50,7 @@ public static class GameApp
                 }
                 var window = new WindowOptions { Frames = args.Frames, ScreenshotPath = args.Screenshot };
                 WindowHost.Open(rt, window);
-                Boot();
+                Boot(args.Scene);
                 WindowHost.Run(rt, window);
             }
             return 0;
@@ -63,15 +63,17 @@ public static class GameApp
         }
     }
 
-    static void Boot()
+    static void Boot(string? scene)
     {
+        Demo.DemoScenes.Register();
         SceneManager.Register("Boot", _ =>
         {
             var go = new GameObject("Title");
             go.AddComponent<TitleCard>();
         });
         SceneManager.SetBuildList(["Boot"]);
-        SceneManager.LoadScene(0);
+        if (scene is not null) SceneManager.LoadScene(scene);
+        else SceneManager.LoadScene(0);
     }
 }
 

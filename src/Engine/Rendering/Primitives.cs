@@ -142,7 +142,7 @@ public static class Primitives
     {
         var b = new MeshBuilder();
         float x = width * 0.5f, z = depth * 0.5f;
-        b.AddQuad(new(-x, 0, -z), new(-x, 0, z), new(x, 0, z), new(x, 0, -z));
+        b.AddQuad(new(-x, 0, -z), new(x, 0, -z), new(x, 0, z), new(-x, 0, z));
         return b.ToMesh("Plane");
     }
 

@@ -245,8 +245,8 @@ public sealed class ParticleSystem : Renderer
     protected override void Update()
     {
         if (!_playing || _paused) return;
-        float dt = useUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime;
-        if (dt > 0) Step(dt);
+        // a zero step still fires bursts due at the start
+        Step(useUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime);
     }
 
     void Step(float dt)

@@ -74,7 +74,7 @@ public static class DemoScenes
         var t = course.Transform;
         var cube = Primitives.Get(PrimitiveType.Cube);
         var grass = Lit(Grass);
-        var path = Lit(new Color(0.93f, 0.9f, 0.82f));
+        var path = Lit(new Color(0.88f, 0.8f, 0.66f));
         var red = Lit(new Color(0.95f, 0.3f, 0.25f));
         var yellow = Lit(new Color(1f, 0.82f, 0.2f));
         var blue = Lit(new Color(0.25f, 0.55f, 1f));

@@ -78,6 +78,7 @@ internal sealed unsafe class SceneRenderer : RenderPass
             p.Set(p.FogColor, RenderSettings.FogColor);
             // blended sprites stay unfogged
             p.Set(p.FogParams, p == _sprite ? Vector4.Zero : fog);
+            p.Set(p.Lit, p == _lit ? 1f : 0f);
         }
         for (int i = 0; i < _all.Length; i++)
         {

@@ -15,6 +15,9 @@ internal static class ShaderSource
     public static string Vs(string body) => (Es ? Header100Vs : Header330) + body;
     public static string Fs(string body) => (Es ? Frag100 : Frag330) + body;
 
+    // lighting is worked out per vertex (the course is flat-shaded blocks, and the software renderer pays
+    // for every instruction per pixel); fog per pixel from the interpolated offset to the eye, which stays
+    // right on huge polygons such as the ground
     public const string SurfaceVs = """
         IN vec3 vertexPosition;
         IN vec2 vertexTexCoord;
@@ -24,13 +27,24 @@ internal static class ShaderSource
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvST;
-        OUT vec3 fragWorld;
-        OUT vec3 fragNormal;
+        uniform vec3 camPos;
+        uniform float lit;      // 1 lit, 0 unlit
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambEquator;
+        uniform vec3 ambGround;
         OUT vec2 fragUv;
         OUT vec4 fragColor;
+        OUT vec3 fragLight;
+        OUT vec3 fragEye;
         void main() {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 amb = n.y >= 0.0 ? mix(ambEquator, ambSky, n.y) : mix(ambEquator, ambGround, -n.y);
+            vec3 light = amb + sunColor * max(dot(n, -sunDir), 0.0);
+            fragLight = mix(vec3(1.0), light, lit);
+            fragEye = world - camPos;
             fragUv = vertexTexCoord * uvST.xy + uvST.zw;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -38,22 +52,21 @@ internal static class ShaderSource
         """;
 
     const string Common = """
-        IN vec3 fragWorld;
-        IN vec3 fragNormal;
         IN vec2 fragUv;
         IN vec4 fragColor;
+        IN vec3 fragLight;
+        IN vec3 fragEye;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 camPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams; // start, end, density, mode (0 off, 1 linear, 2 exponential)
-        uniform float arc;      // degrees of a radial fill, clockwise from the top (360: whole)
         float fogAmount() {
             if (fogParams.w < 0.5) return 0.0;
-            float d = length(fragWorld - camPos);
+            float d = length(fragEye);
             if (fogParams.w < 1.5) return clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             return 1.0 - exp(-fogParams.z * d);
         }
+        uniform float arc;      // degrees of a radial fill, clockwise from the top (360: whole)
         void radialFill() {
             if (arc >= 360.0) return;
             vec2 p = fragUv - vec2(0.5);
@@ -64,18 +77,9 @@ internal static class ShaderSource
         """;
 
     public const string LitFs = Common + """
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambSky;
-        uniform vec3 ambEquator;
-        uniform vec3 ambGround;
         void main() {
             vec4 albedo = TEX(texture0, fragUv) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 amb = n.y >= 0.0 ? mix(ambEquator, ambSky, n.y) : mix(ambEquator, ambGround, -n.y);
-            float lambert = max(dot(n, -sunDir), 0.0);
-            vec3 c = albedo.rgb * (amb + sunColor * lambert);
-            FRAG_OUT = vec4(mix(c, fogColor, fogAmount()), albedo.a);
+            FRAG_OUT = vec4(mix(albedo.rgb * fragLight, fogColor, fogAmount()), albedo.a);
         }
         """;
 
@@ -127,7 +131,7 @@ internal sealed class ShaderProgram
 {
     public Raylib_cs.Shader Shader;
     public Raylib_cs.Material Material;
-    public int UvST, Arc, CamPos, FogColor, FogParams, SunDir, SunColor, AmbSky, AmbEquator, AmbGround;
+    public int UvST, Arc, Lit, CamPos, FogColor, FogParams, SunDir, SunColor, AmbSky, AmbEquator, AmbGround;
     public int InvViewProj, SkyTop, SkyHorizon, SkyBottom;
 
     public static unsafe ShaderProgram Load(string vs, string fs)
@@ -140,6 +144,7 @@ internal sealed class ShaderProgram
         var p = new ShaderProgram { Shader = sh, Material = mat };
         p.UvST = Raylib.GetShaderLocation(sh, "uvST");
         p.Arc = Raylib.GetShaderLocation(sh, "arc");
+        p.Lit = Raylib.GetShaderLocation(sh, "lit");
         p.CamPos = Raylib.GetShaderLocation(sh, "camPos");
         p.FogColor = Raylib.GetShaderLocation(sh, "fogColor");
         p.FogParams = Raylib.GetShaderLocation(sh, "fogParams");

@@ -11,6 +11,9 @@ public sealed class WindowOptions
     /// <summary>Quit after this many frames (0: run until the window closes).</summary>
     public int Frames { get; set; }
 
+    /// <summary>4× multisampling: smooth edges, but it costs the software renderer about as much as the scene itself.</summary>
+    public bool Antialiasing { get; set; }
+
     /// <summary>Write the last frame to this PNG file.</summary>
     public string? ScreenshotPath { get; set; }
 }
@@ -28,7 +31,7 @@ public static class WindowHost
     public static void Open(Runtime rt, WindowOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(options.Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window");
         Raylib.SetExitKey(KeyboardKey.Null);

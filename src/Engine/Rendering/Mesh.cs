@@ -115,6 +115,12 @@ public sealed class Mesh : EngineObject, ICloneCallback
         Changed();
     }
 
+    /// <summary>
+    /// Coarser versions of this mesh for moving things that look small on screen: the first whose
+    /// threshold (projected diameter in pixels) is above the size is drawn instead.
+    /// </summary>
+    internal (Mesh Mesh, float BelowPixels)[]? Lods;
+
     /// <summary>Set when only the vertex data changes every frame (lines, particles): uploaded as a dynamic buffer.</summary>
     public bool Dynamic { get; set; }
 

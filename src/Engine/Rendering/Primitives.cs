@@ -101,7 +101,22 @@ public static class Primitives
         return c.Meshes[(int)type] ??= Create(type);
     }
 
-    public static Mesh Create(PrimitiveType type) => type switch
+    public static Mesh Create(PrimitiveType type)
+    {
+        var m = CreateFull(type);
+        // coarser shapes for small moving parts (eyes, hands, far characters)
+        m.Lods = type switch
+        {
+            PrimitiveType.Sphere => [(Sphere(0.5f, 8, 6), 120f), (Sphere(0.5f, 6, 4), 30f)],
+            PrimitiveType.Capsule => [(Capsule(0.5f, 2f, 8, 2), 120f), (Capsule(0.5f, 2f, 6, 1), 30f)],
+            PrimitiveType.Cylinder => [(Cylinder(0.5f, 2f, 8), 120f), (Cylinder(0.5f, 2f, 6), 30f)],
+            PrimitiveType.Cone => [(Cone(0.5f, 1f, 8), 120f), (Cone(0.5f, 1f, 6), 30f)],
+            _ => null,
+        };
+        return m;
+    }
+
+    static Mesh CreateFull(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Box(Vector3.One),
         PrimitiveType.Sphere => Sphere(0.5f),

@@ -72,6 +72,9 @@ internal sealed class RenderWorld
     /// <summary>Moving meshes up to this many vertices are merged on the CPU each frame instead of drawn one by one.</summary>
     public int DynamicBatchVertexLimit = 300;
 
+    /// <summary>Moving meshes that cover less than this many pixels across are not drawn.</summary>
+    public float MinPixels = 2f;
+
     readonly List<Renderer> _renderers = new();
     readonly List<Camera> _cameras = new();
     readonly List<Camera> _sortedCameras = new();
@@ -92,6 +95,7 @@ internal sealed class RenderWorld
     struct TransparentCandidate
     {
         public Renderer Renderer;
+        public Mesh? Mesh;
         public BatchKey Key;
         public Material Material;
         public float Distance;
@@ -99,40 +103,31 @@ internal sealed class RenderWorld
         public bool Batchable;
     }
 
-    sealed class TransparentOrder : IComparer<TransparentCandidate>
-    {
-        public static readonly TransparentOrder Instance = new();
+    // cached delegates: sorting with an IComparer makes a new delegate on every call
+    static readonly Comparison<TransparentCandidate> TransparentOrder = CompareTransparent;
+    static readonly Comparison<DrawItem> FrontToBack = (a, b) => CompareItems(a, b, false);
+    static readonly Comparison<DrawItem> BackToFront = (a, b) => CompareItems(a, b, true);
 
-        public int Compare(TransparentCandidate a, TransparentCandidate b)
-        {
-            int c = a.Queue.CompareTo(b.Queue);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            return b.Distance.CompareTo(a.Distance); // far first
-        }
+    static int CompareTransparent(TransparentCandidate a, TransparentCandidate b)
+    {
+        int c = a.Queue.CompareTo(b.Queue);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        return b.Distance.CompareTo(a.Distance); // far first
     }
 
-    sealed class ItemOrder : IComparer<DrawItem>
+    static int CompareItems(in DrawItem a, in DrawItem b, bool back)
     {
-        public static readonly ItemOrder FrontToBack = new(false);
-        public static readonly ItemOrder BackToFront = new(true);
-        readonly bool _back;
-
-        ItemOrder(bool back) => _back = back;
-
-        public int Compare(DrawItem a, DrawItem b)
+        int c = a.Queue.CompareTo(b.Queue);
+        if (c != 0) return c;
+        if (back)
         {
-            int c = a.Queue.CompareTo(b.Queue);
+            c = a.SortingOrder.CompareTo(b.SortingOrder);
             if (c != 0) return c;
-            if (_back)
-            {
-                c = a.SortingOrder.CompareTo(b.SortingOrder);
-                if (c != 0) return c;
-                return b.Distance.CompareTo(a.Distance);
-            }
-            return a.Distance.CompareTo(b.Distance);
+            return b.Distance.CompareTo(a.Distance);
         }
+        return a.Distance.CompareTo(b.Distance);
     }
 
     RenderWorld() => _static = new StaticBatcher(this);
@@ -300,6 +295,7 @@ internal sealed class RenderWorld
         var mask = camera.CullingMask;
         var frustum = view.Frustum;
         float far = camera.FarClipPlane;
+        float pixelScale = camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         var st = RenderStats.S;
 
         // static chunks
@@ -335,7 +331,17 @@ internal sealed class RenderWorld
             var b = r.Bounds;
             if (!frustum.Intersects(b)) continue;
             float dist = Distance(view, b);
-            if (dist > far + b.Extents.Length()) continue;
+            float radius = b.Extents.Length();
+            if (dist > far + radius) continue;
+            if (mesh is not null)
+            {
+                // what it covers on screen: nothing drawn under a pixel, coarser shapes when small
+                float pixels = dist > radius ? 2f * radius / dist * pixelScale : float.MaxValue;
+                if (pixels < MinPixels) continue;
+                if (mesh.Lods is { } lods)
+                    foreach (var (lod, below) in lods)
+                        if (pixels < below) mesh = lod;
+            }
             var mat = r.EffectiveMaterial;
             int queue = mat.RenderQueue;
             st.DynamicRenderers++;
@@ -344,6 +350,7 @@ internal sealed class RenderWorld
                 _transparent.Add(new TransparentCandidate
                 {
                     Renderer = r,
+                    Mesh = mesh,
                     Key = BatchKey.For(mat, 0, r.TextureOverride),
                     Material = mat,
                     Distance = dist,
@@ -375,13 +382,13 @@ internal sealed class RenderWorld
         foreach (var kv in _opaqueBatches) FlushOpaque(list, kv.Key, kv.Value);
 
         // blended renderers: back to front, neighbours with the same key merged
-        _transparent.Sort(TransparentOrder.Instance);
+        _transparent.Sort(TransparentOrder);
         GeometryWriter? run = null;
         TransparentCandidate runHead = default;
         for (int i = 0; i < _transparent.Count; i++)
         {
             var c = _transparent[i];
-            var mesh = c.Renderer.DrawMesh;
+            var mesh = c.Mesh;
             if (!c.Batchable)
             {
                 if (run is not null) { FlushTransparent(list, runHead, run); run = null; }
@@ -407,8 +414,8 @@ internal sealed class RenderWorld
         }
         if (run is not null) FlushTransparent(list, runHead, run);
 
-        list.Opaque.Sort(ItemOrder.FrontToBack);
-        list.Transparent.Sort(ItemOrder.BackToFront);
+        list.Opaque.Sort(FrontToBack);
+        list.Transparent.Sort(BackToFront);
     }
 
     void FlushOpaque(DrawList list, BatchKey key, GeometryWriter w)

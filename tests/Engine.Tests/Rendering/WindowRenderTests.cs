@@ -79,6 +79,16 @@ public sealed class WindowRenderTests : IDisposable
             Assert.True(shirt.R > 0.7f && shirt.G is > 0.2f and < 0.65f && shirt.B < 0.35f, $"shirt at {torso} is {shirt}");
 
             Assert.True(RenderStats.DrawCalls < 40, $"{RenderStats.DrawCalls} draw calls");
+
+            // F2 shows the debug overlay: a dark panel over the sky in the top-right corner
+            var keys = new ScriptedInput();
+            keys.At(0).Tap(Key.F2);
+            Engine.Input.Source = keys;
+            var withOverlay = Screen.CaptureNextFrame();
+            clock.Advance(1f / 60f);
+            rt.Frame();
+            var panel = Average(withOverlay, new Vector3(1100, 650, 0), 6);
+            Assert.True(panel.B < sky.B - 0.2f, $"overlay panel is {panel}");
             Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
         }
         finally

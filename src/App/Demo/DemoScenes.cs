@@ -33,6 +33,15 @@ public static class DemoScenes
         sun.AddComponent<Light>().Intensity = 0.85f;
 
         BuildCourse();
+
+        // the chapter's ambience, looped on the music bus
+        var mixer = AudioMixer.CreateDefault();
+        var ambience = new GameObject("Ambience").AddComponent<AudioSource>();
+        ambience.OutputAudioMixerGroup = mixer.FindGroup("Music");
+        ambience.Clip = SoundRecipes.Clip("C1");
+        ambience.Loop = true;
+        ambience.Volume = 0.6f;
+        ambience.Play();
         var hero = BuildCharacter("Hero", new Vector3(0, 0.5f, 4f), Shirt, new Color(0.2f, 0.3f, 0.75f));
         hero.AddComponent<DemoWalker>();
 
@@ -114,6 +123,9 @@ public static class DemoScenes
         Block(t, "Ramp", Primitives.Ramp(new Vector3(4f, 2f, 6f)), new Vector3(0, 0.5f, 52f), Vector3.One, yellow);
         Block(t, "Platform", cube, new Vector3(0, 1.5f, 59f), new Vector3(6f, 3f, 8f), blue);
         Block(t, "Stairs", Primitives.Stairs(6, 4f, 3f, 6f), new Vector3(0, 0, 66f), Vector3.One, red, 180f);
+        Block(t, "SideRamp", Primitives.Ramp(new Vector3(4f, 2.5f, 7f)), new Vector3(9f, 0, 14f), Vector3.One, yellow);
+        Block(t, "SideDeck", cube, new Vector3(9f, 1.25f, 20.5f), new Vector3(4f, 2.5f, 6f), blue);
+        Block(t, "SideStairs", Primitives.Stairs(5, 4f, 2.5f, 5f), new Vector3(9f, 0, 26f), Vector3.One, red, 180f);
 
         // a tower with a ladder
         Block(t, "Tower", cube, new Vector3(8f, 4f, 40f), new Vector3(4f, 8f, 4f), purple);
@@ -145,7 +157,7 @@ public static class DemoScenes
 
         // world text
         var start = new GameObject("StartText");
-        start.Transform.Position = new Vector3(0, 3.2f, 9f);
+        start.Transform.Position = new Vector3(0, 2.6f, 9f);
         var text = start.AddComponent<TextMesh>();
         text.Text = "START";
         text.CharacterSize = 1.1f;
@@ -172,30 +184,34 @@ public static class DemoScenes
 
         // confetti near the start so particles show from the first frame
         var confetti = new GameObject("Confetti");
-        confetti.Transform.Position = new Vector3(-2.2f, 1.5f, 9f);
+        confetti.Transform.Position = new Vector3(-3.2f, 4.4f, 13f);
         var cps = confetti.AddComponent<ParticleSystem>();
-        cps.RateOverTime = 25;
-        cps.StartSpeed = new ParticleRange(2f, 3.5f);
-        cps.StartLifetime = new ParticleRange(1f, 1.6f);
-        cps.StartSize = 0.18f;
-        cps.GravityModifier = 0.4f;
-        cps.StartColor = new Color(0.4f, 0.9f, 1f);
+        cps.RateOverTime = 30;
+        cps.StartSpeed = new ParticleRange(1.5f, 3f);
+        cps.StartLifetime = new ParticleRange(1.2f, 1.8f);
+        cps.StartSize = new ParticleRange(0.2f, 0.32f);
+        cps.GravityModifier = 0.35f;
+        cps.ShapeAngle = 40f;
+        cps.StartColor = Color.White;
+        cps.ColorOverLifetime = new Gradient(new Color(1f, 1f, 0.4f), new Color(1f, 0.3f, 0.8f, 0f));
         cps.Simulate(1.5f);
+        var confetti2 = EngineObject.Instantiate(confetti);
+        confetti2.Transform.Position = new Vector3(3.2f, 4.4f, 13f);
 
         // a rope between two posts, sagging
-        Block(t, "PostA", cube, new Vector3(-2.6f, 1.75f, 16f), new Vector3(0.25f, 3.5f, 0.25f), wood);
-        Block(t, "PostB", cube, new Vector3(2.6f, 1.75f, 20f), new Vector3(0.25f, 3.5f, 0.25f), wood);
+        Block(t, "PostA", cube, new Vector3(-3.2f, 2.4f, 13f), new Vector3(0.3f, 3.6f, 0.3f), wood);
+        Block(t, "PostB", cube, new Vector3(3.2f, 2.4f, 13f), new Vector3(0.3f, 3.6f, 0.3f), wood);
         var rope = new GameObject("Rope").AddComponent<LineRenderer>();
         const int points = 24;
         rope.PositionCount = points;
-        var a = new Vector3(-2.6f, 3.4f, 16f);
-        var b = new Vector3(2.6f, 3.4f, 20f);
+        var a = new Vector3(-3.2f, 4.1f, 13f);
+        var b = new Vector3(3.2f, 4.1f, 13f);
         for (int i = 0; i < points; i++)
         {
             float u = i / (float)(points - 1);
-            rope.SetPosition(i, Vector3.Lerp(a, b, u) + new Vector3(0, -1.2f * 4f * u * (1 - u), 0));
+            rope.SetPosition(i, Vector3.Lerp(a, b, u) + new Vector3(0, -0.8f * 4f * u * (1 - u), 0));
         }
-        rope.StartWidth = rope.EndWidth = 0.09f;
+        rope.StartWidth = rope.EndWidth = 0.12f;
         rope.ColorGradient = new Gradient(new Color(0.45f, 0.3f, 0.15f), new Color(0.75f, 0.55f, 0.3f));
     }
 
@@ -298,7 +314,7 @@ public sealed class DemoWalker : Behaviour
 public sealed class DemoFollowCamera : Behaviour
 {
     public Transform? Target;
-    public Vector3 Offset = new(0, 4.2f, -8.5f);
+    public Vector3 Offset = new(0, 5f, -9f);
 
     public void Snap()
     {

@@ -43,7 +43,10 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         var o = new RaylibAudioOutput();
         try
         {
-            Raylib.InitAudioDevice();
+            // our own line says it when there is no device; Raylib's would repeat it
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (!Raylib.IsAudioDeviceReady())
             {
                 Log.Warning("audio: no sound device, running silent");

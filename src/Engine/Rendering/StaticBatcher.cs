@@ -116,6 +116,7 @@ internal sealed class StaticBatcher
             if (ch.Entries.Count == 0)
             {
                 _chunks.RemoveAt(i);
+                if (ch.Mesh is not null) GpuResources.Release(ch.Mesh);
                 if (_byCell.TryGetValue((ch.Cell, ch.Key), out var list)) list.Remove(ch);
                 continue;
             }

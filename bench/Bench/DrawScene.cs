@@ -130,6 +130,12 @@ public sealed class DrawScene
                 times[i] = sw.Elapsed.TotalMilliseconds;
             }
             double alloc = (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames;
+            // BENCH_SCREENSHOT=file.png keeps a picture of what was measured
+            if (Environment.GetEnvironmentVariable("BENCH_SCREENSHOT") is { Length: > 0 } shot)
+            {
+                Screen.RequestScreenshot(shot);
+                rt.Frame();
+            }
             return (times, alloc, RenderStats.DrawCalls, RenderStats.Triangles);
         }
         finally

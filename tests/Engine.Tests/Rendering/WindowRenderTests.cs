@@ -96,4 +96,57 @@ public sealed class WindowRenderTests : IDisposable
             WindowHost.Close(rt);
         }
     }
+
+    [DisplayFact]
+    public void A_second_camera_draws_over_its_own_rectangle_after_clearing_only_depth()
+    {
+        var rt = Runtime.Start(new RuntimeOptions { Headless = false, Clock = new FakeClock() });
+        var clock = (FakeClock)rt.Options.Clock!;
+        WindowHost.Open(rt, new WindowOptions { Width = 1280, Height = 720, Title = "cameras test" });
+        try
+        {
+            SceneManager.CreateScene("Cams", _ =>
+            {
+                var main = new GameObject("Main") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+                main.ClearFlags = CameraClearFlags.SolidColor;
+                main.BackgroundColor = new Color(0, 0, 1);
+                // a red wall fills the main view
+                var wall = Primitives.CreatePrimitive(PrimitiveType.Cube, new Material(Shader.Unlit, Color.Red));
+                wall.Transform.Position = new Vector3(0, 0, 5);
+                wall.Transform.LocalScale = new Vector3(20, 20, 1);
+
+                // the preview camera looks at a green cube far away, on its own layer, in the right half
+                var preview = new GameObject("Preview").AddComponent<Camera>();
+                preview.Transform.Position = new Vector3(100, 0, 0);
+                preview.ClearFlags = CameraClearFlags.Depth;
+                preview.Depth = 1;
+                preview.Rect = new Rect(0.5f, 0, 0.5f, 1);
+                preview.CullingMask = 1 << 9;
+                var cube = Primitives.CreatePrimitive(PrimitiveType.Cube, new Material(Shader.Unlit, Color.Green));
+                cube.Layer = 9;
+                // farther than the wall is from the main camera: it shows only if depth was cleared
+                cube.Transform.Position = new Vector3(100, 0, 12);
+                cube.Transform.LocalScale = new Vector3(3);
+                main.CullingMask = ~(1 << 9);
+            });
+            ScreenCapture shot = null!;
+            for (int i = 0; i < 3; i++)
+            {
+                if (i == 2) shot = Screen.CaptureNextFrame();
+                clock.Advance(1f / 60f);
+                rt.Frame();
+            }
+            var left = shot.At(320, 360);
+            var rightCentre = shot.At(960, 360);
+            var rightEdge = shot.At(1270, 700);
+            Assert.True(left.R > 0.9f && left.G < 0.1f, $"left half is {left}");
+            Assert.True(rightCentre.G > 0.9f && rightCentre.R < 0.1f, $"preview centre is {rightCentre}");
+            // only depth was cleared: the main camera's red wall shows around the preview's cube
+            Assert.True(rightEdge.R > 0.9f && rightEdge.G < 0.1f, $"preview edge is {rightEdge}");
+        }
+        finally
+        {
+            WindowHost.Close(rt);
+        }
+    }
 }

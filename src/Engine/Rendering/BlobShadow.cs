@@ -101,20 +101,33 @@ internal sealed class StaticGroundProbe(RenderWorld world) : IGroundProbe
     public bool CastDown(Vector3 origin, float maxDistance, Transform? ignore, out Vector3 point, out Vector3 normal)
     {
         float best = float.NegativeInfinity;
-        var entries = world.Static.Entries;
-        for (int i = 0; i < entries.Count; i++)
+        var chunks = world.Static.Chunks;
+        for (int c = 0; c < chunks.Count; c++)
         {
-            var b = entries[i].Bounds;
-            var min = b.Min;
-            var max = b.Max;
-            if (origin.X < min.X || origin.X > max.X || origin.Z < min.Z || origin.Z > max.Z) continue;
-            float top = max.Y;
-            if (top > origin.Y || top < origin.Y - maxDistance || top <= best) continue;
-            if (entries[i].Material.RenderQueue >= 2500 && !entries[i].Renderer.GameObject.CompareTag("Water")) continue;
-            best = top;
+            var ch = chunks[c];
+            if (!Below(ch.Bounds, origin, maxDistance)) continue;
+            var entries = ch.Entries;
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var b = entries[i].Bounds;
+                if (!Below(b, origin, maxDistance)) continue;
+                float top = b.Max.Y;
+                if (top > origin.Y || top <= best) continue;
+                // blended surfaces catch no shadow, except water
+                if (entries[i].Material.RenderQueue >= 2500 && !entries[i].Renderer.GameObject.CompareTag("Water")) continue;
+                best = top;
+            }
         }
         normal = Vec.Up;
         point = new Vector3(origin.X, best, origin.Z);
         return best > float.NegativeInfinity;
+    }
+
+    static bool Below(in Bounds b, Vector3 origin, float maxDistance)
+    {
+        var min = b.Min;
+        var max = b.Max;
+        return origin.X >= min.X && origin.X <= max.X && origin.Z >= min.Z && origin.Z <= max.Z &&
+               min.Y <= origin.Y && max.Y >= origin.Y - maxDistance;
     }
 }

@@ -184,7 +184,11 @@ internal sealed class StaticBatcher
         foreach (var e in ch.Entries)
         {
             var mesh = e.Mesh!;
-            if (!w.HasRoom(mesh.UploadVertexCount)) continue; // a mesh bigger than a chunk was left out
+            if (!w.HasRoom(mesh.UploadVertexCount))
+            {
+                Log.WarningOnce("static-too-big:" + mesh.Name, $"mesh '{mesh.Name}' has more than {Mesh.MaxVertices} vertices and is not drawn");
+                continue;
+            }
             e.MeshVersion = mesh.Version;
             e.MaterialVersion = e.Material.Version;
             w.Append(mesh, e.Renderer.DrawMatrix, ch.Key.Baked ? e.Material.Color : Color.White);

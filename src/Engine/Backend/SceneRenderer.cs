@@ -14,7 +14,7 @@ internal sealed unsafe class SceneRenderer : RenderPass
 {
     public override int Order => 0;
 
-    readonly ShaderProgram _lit, _unlit, _sprite, _sky;
+    readonly ShaderProgram _lit, _litPlain, _unlit, _sprite, _sky;
     readonly DrawList _list = new();
     readonly Engine.Mesh _skyQuad;
     Raylib_cs.Texture2D _white;
@@ -25,18 +25,33 @@ internal sealed unsafe class SceneRenderer : RenderPass
     public SceneRenderer()
     {
         _lit = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.LitFs);
+        _litPlain = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.LitFs, textured: false);
         _unlit = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.UnlitFs);
         _sprite = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.SpriteFs);
         _sky = ShaderProgram.Load(ShaderSource.SkyVs, ShaderSource.SkyFs);
-        _all = [_lit, _unlit, _sprite];
+        _all = [_lit, _litPlain, _unlit, _sprite];
         _lastST = new Vector4[_all.Length];
         _lastArc = new float[_all.Length];
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _skyQuad = new Engine.Mesh("SkyQuad")
-        {
-            Vertices = [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)],
-            Triangles = [0, 1, 2, 0, 2, 3],
-        };
+        _skyQuad = SkyGrid(4, 32);
+    }
+
+    /// <summary>A grid over the whole clip square, dense vertically where the gradient bends.</summary>
+    static Engine.Mesh SkyGrid(int columns, int rows)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        for (int r = 0; r <= rows; r++)
+            for (int c = 0; c <= columns; c++)
+                v.Add(new Vector3(c / (float)columns * 2f - 1f, r / (float)rows * 2f - 1f, 0));
+        int w = columns + 1;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+            {
+                int a = r * w + c;
+                t.AddRange([a, a + 1, a + w + 1, a, a + w + 1, a + w]);
+            }
+        return new Engine.Mesh("SkyGrid") { Vertices = v.ToArray(), Triangles = t.ToArray() };
     }
 
     public override void Draw()
@@ -78,7 +93,7 @@ internal sealed unsafe class SceneRenderer : RenderPass
             p.Set(p.FogColor, RenderSettings.FogColor);
             // blended sprites stay unfogged
             p.Set(p.FogParams, p == _sprite ? Vector4.Zero : fog);
-            p.Set(p.Lit, p == _lit ? 1f : 0f);
+            p.Set(p.Lit, p == _lit || p == _litPlain ? 1f : 0f);
         }
         for (int i = 0; i < _all.Length; i++)
         {
@@ -153,22 +168,22 @@ internal sealed unsafe class SceneRenderer : RenderPass
         Rlgl.DisableDepthTest();
     }
 
-    ShaderProgram ProgramFor(ShaderKind kind) => kind switch
+    ShaderProgram ProgramFor(ShaderKind kind, bool textured) => kind switch
     {
         ShaderKind.Unlit => _unlit,
         ShaderKind.Sprite => _sprite,
-        _ => _lit,
+        _ => textured ? _lit : _litPlain,
     };
 
-    int IndexOf(ShaderProgram p) => p == _lit ? 0 : p == _unlit ? 1 : 2;
+    int IndexOf(ShaderProgram p) => Array.IndexOf(_all, p);
 
     void DrawItem(in DrawItem item, RenderStats.State st)
     {
         if (!GpuCache.Prepare(item.Mesh, out var mesh)) return;
         var mat = item.Material;
-        var prog = ProgramFor(mat.Shader.Kind);
-        int pi = IndexOf(prog);
         var tex = mat.MainTexture ?? item.Texture;
+        var prog = ProgramFor(mat.Shader.Kind, tex is not null);
+        int pi = IndexOf(prog);
         var st4 = new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
         if (st4 != _lastST[pi])
         {

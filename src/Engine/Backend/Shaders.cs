@@ -13,7 +13,8 @@ internal static class ShaderSource
     public static bool Es => Rlgl.GetVersion() == GlVersion.OpenGlEs20;
 
     public static string Vs(string body) => (Es ? Header100Vs : Header330) + body;
-    public static string Fs(string body) => (Es ? Frag100 : Frag330) + body;
+    public static string Fs(string body, bool textured = true) =>
+        (Es ? Frag100 : Frag330) + (textured ? "#define SAMPLE TEX(texture0, fragUv)\n" : "#define SAMPLE vec4(1.0)\n") + body;
 
     // lighting is worked out per vertex (the course is flat-shaded blocks, and the software renderer pays
     // for every instruction per pixel); fog per pixel from the interpolated offset to the eye, which stays
@@ -76,9 +77,11 @@ internal static class ShaderSource
         }
         """;
 
+    // SAMPLE is the texture read, or nothing for untextured surfaces (most of a course): sampling is
+    // one of the dearest things the software renderer does per pixel
     public const string LitFs = Common + """
         void main() {
-            vec4 albedo = TEX(texture0, fragUv) * colDiffuse * fragColor;
+            vec4 albedo = SAMPLE * colDiffuse * fragColor;
             FRAG_OUT = vec4(mix(albedo.rgb * fragLight, fogColor, fogAmount()), albedo.a);
         }
         """;
@@ -100,28 +103,28 @@ internal static class ShaderSource
         }
         """;
 
+    // the sky's colour is worked out at the vertices of a screen-covering grid; the pixels only blend it
     public const string SkyVs = """
         IN vec3 vertexPosition;
-        OUT vec2 ndc;
-        void main() {
-            ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
-        }
-        """;
-
-    public const string SkyFs = """
-        IN vec2 ndc;
         uniform mat4 invViewProj;
         uniform vec3 camPos;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
+        OUT vec3 skyColor;
         void main() {
-            vec4 w = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec4 w = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
             vec3 dir = normalize(w.xyz / w.w - camPos);
             float y = dir.y;
-            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.55)) : mix(skyHorizon, skyBottom, pow(-y, 0.45));
-            FRAG_OUT = vec4(c, 1.0);
+            skyColor = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.55)) : mix(skyHorizon, skyBottom, pow(-y, 0.45));
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFs = """
+        IN vec3 skyColor;
+        void main() {
+            FRAG_OUT = vec4(skyColor, 1.0);
         }
         """;
 }
@@ -134,9 +137,9 @@ internal sealed class ShaderProgram
     public int UvST, Arc, Lit, CamPos, FogColor, FogParams, SunDir, SunColor, AmbSky, AmbEquator, AmbGround;
     public int InvViewProj, SkyTop, SkyHorizon, SkyBottom;
 
-    public static unsafe ShaderProgram Load(string vs, string fs)
+    public static unsafe ShaderProgram Load(string vs, string fs, bool textured = true)
     {
-        var sh = Raylib.LoadShaderFromMemory(ShaderSource.Vs(vs), ShaderSource.Fs(fs));
+        var sh = Raylib.LoadShaderFromMemory(ShaderSource.Vs(vs), ShaderSource.Fs(fs, textured));
         if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the engine's shaders did not compile on this GPU");
         var mat = Raylib.LoadMaterialDefault();

@@ -159,7 +159,7 @@ public sealed class GeometryWriter
             _p[baseV + k] = p;
             _min = Vector3.Min(_min, p);
             _max = Vector3.Max(_max, p);
-            _n[baseV + k] = hasN ? Vector3.Normalize(Vector3.TransformNormal(normals![k], nm)) : Vec.Up;
+            _n[baseV + k] = hasN ? Vector3.TransformNormal(normals![k], nm).Normalized() : Vec.Up;
             _uv[baseV + k] = hasUv ? uvs![k] : default;
             Color32 c;
             if (cols32 is not null) c = cols32[k];

@@ -164,10 +164,20 @@ public static class DemoScenes
         text.Color = new Color(1f, 0.95f, 0.3f);
 
         var cp = new GameObject("CheckpointText");
-        cp.Transform.Position = new Vector3(0, 5.5f, 58f);
+        cp.Transform.Position = new Vector3(9f, 4.2f, 20.5f);
         var cpText = cp.AddComponent<TextMesh>();
         cpText.Text = "Checkpoint 1";
         cpText.CharacterSize = 0.9f;
+        // a rainbow face texture slides through the letters
+        var rainbow = new Texture2D(8, 1) { Name = "Rainbow", FilterMode = FilterMode.Bilinear };
+        Color[] bands = [new(1f, 0.3f, 0.3f), new(1f, 0.65f, 0.2f), new(1f, 1f, 0.3f), new(0.4f, 1f, 0.4f),
+            new(0.3f, 0.8f, 1f), new(0.5f, 0.5f, 1f), new(0.85f, 0.45f, 1f), new(1f, 0.45f, 0.75f)];
+        for (int i = 0; i < 8; i++) rainbow.SetPixel(i, 0, bands[i]);
+        rainbow.Apply();
+        cpText.SharedMaterial = new Material(Shader.Text) { Name = "Rainbow Text" };
+        cpText.SharedMaterial.SetTexture("_FaceTex", rainbow);
+        cpText.SharedMaterial.SetTextureScale("_FaceTex", new Vector2(0.25f, 1f));
+        cp.AddComponent<DemoScrollFace>();
 
         // particles: a fountain of sparks on the checkpoint
         var sparks = new GameObject("Sparks");
@@ -307,6 +317,22 @@ public sealed class DemoWalker : Behaviour
         if (_legR is not null) _legR.LocalRotation = Quat.Euler(-swing, 0, 0);
         if (_armL is not null) _armL.LocalRotation = Quat.Euler(-swing, 0, 0);
         if (_armR is not null) _armR.LocalRotation = Quat.Euler(swing, 0, 0);
+    }
+}
+
+/// <summary>Slides the face texture of a text's material along, a quarter of it per second.</summary>
+public sealed class DemoScrollFace : Behaviour
+{
+    TextMesh? _text;
+    float _offset;
+
+    protected override void Start() => _text = GetComponent<TextMesh>();
+
+    protected override void Update()
+    {
+        if (_text?.SharedMaterial is not { } m) return;
+        _offset -= Time.DeltaTime * 0.25f;
+        m.SetTextureOffset("_FaceTex", new Vector2(_offset, 0));
     }
 }
 

@@ -51,6 +51,7 @@ internal static unsafe class GpuCache
     static ushort[] _indices = new ushort[1024];
     static Vector3[] _up = [];
     static Vector2[] _zeroUv = [];
+    static Vector2[] _zeroUv2 = [];
     static Color32[] _colors = [];
 
     /// <summary>The GPU mesh for <paramref name="m"/>, uploaded or updated as needed; false when it cannot be drawn.</summary>
@@ -130,6 +131,14 @@ internal static unsafe class GpuCache
         var normals = m.Normals is { } n && n.Length >= vcap ? n : UpNormals(vcap, m.Normals, vc);
         var uv = m.Uv is { } u && u.Length >= vcap ? u : ZeroUv(vcap, m.Uv, vc);
         var colors = ColorsOf(m, vcap);
+        // second coordinates only where a mesh has them (streams always do)
+        Vector2[]? uv2 = m.Uv2 is { } u2 && u2.Length >= vcap ? u2 : null;
+        if (uv2 is null && m.Uv2 is not null)
+        {
+            Ensure(ref _zeroUv2, vcap, Vector2.Zero);
+            Array.Copy(m.Uv2, _zeroUv2, Math.Min(m.Uv2.Length, vc));
+            uv2 = _zeroUv2;
+        }
         FillIndices(m, ic, vc);
         if (_indices.Length < icap) Array.Resize(ref _indices, icap);
         var rm = new Raylib_cs.Mesh { VertexCount = vcap, TriangleCount = icap / 3 };
@@ -138,10 +147,12 @@ internal static unsafe class GpuCache
         fixed (Vector2* pu = uv)
         fixed (Color32* pc = colors)
         fixed (ushort* pi = _indices)
+        fixed (Vector2* pu2 = uv2)
         {
             rm.Vertices = (float*)pp;
             rm.Normals = (float*)pn;
             rm.TexCoords = (float*)pu;
+            rm.TexCoords2 = (float*)pu2;
             rm.Colors = (byte*)pc;
             rm.Indices = pi;
             Raylib.UploadMesh(ref rm, m.Dynamic);
@@ -150,6 +161,7 @@ internal static unsafe class GpuCache
         rm.Vertices = null;
         rm.Normals = null;
         rm.TexCoords = null;
+        rm.TexCoords2 = null;
         rm.Colors = null;
         rm.Indices = (ushort*)Raylib.MemAlloc(2);
         return new GpuMesh { M = rm, VertexCapacity = vcap, IndexCapacity = icap, Context = Context };
@@ -179,6 +191,8 @@ internal static unsafe class GpuCache
         fixed (Vector2* pu = uv) Raylib.UpdateMeshBuffer(rm, 1, pu, vc * 8, 0);
         var colors = ColorsOf(m, vc);
         fixed (Color32* pc = colors) Raylib.UpdateMeshBuffer(rm, 3, pc, vc * 4, 0);
+        if (rm.VboId[Raylib_cs.Mesh.VboIdIndexTexCoords2] != 0 && m.Uv2 is { } uv2 && uv2.Length >= vc)
+            fixed (Vector2* pu2 = uv2) Raylib.UpdateMeshBuffer(rm, Raylib_cs.Mesh.VboIdIndexTexCoords2, pu2, vc * 8, 0);
         FillIndices(m, ic, vc);
         fixed (ushort* pi = _indices) Raylib.UpdateMeshBuffer(rm, Raylib_cs.Mesh.VboIdIndexIndices, pi, ic * 2, 0);
     }

@@ -14,7 +14,7 @@ internal sealed unsafe class SceneRenderer : RenderPass
 {
     public override int Order => 0;
 
-    readonly ShaderProgram _lit, _litPlain, _unlit, _sprite, _sky;
+    readonly ShaderProgram _lit, _litPlain, _unlit, _sprite, _spriteFace, _sky;
     readonly DrawList _list = new();
     readonly Engine.Mesh _skyQuad;
     Raylib_cs.Texture2D _white;
@@ -28,8 +28,9 @@ internal sealed unsafe class SceneRenderer : RenderPass
         _litPlain = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.LitFs, textured: false);
         _unlit = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.UnlitFs);
         _sprite = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.SpriteFs);
+        _spriteFace = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.SpriteFs, face: true);
         _sky = ShaderProgram.Load(ShaderSource.SkyVs, ShaderSource.SkyFs);
-        _all = [_lit, _litPlain, _unlit, _sprite];
+        _all = [_lit, _litPlain, _unlit, _sprite, _spriteFace];
         _lastST = new Vector4[_all.Length];
         _lastArc = new float[_all.Length];
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -92,7 +93,7 @@ internal sealed unsafe class SceneRenderer : RenderPass
             p.Set(p.AmbGround, RenderSettings.AmbientGroundColor * ai);
             p.Set(p.FogColor, RenderSettings.FogColor);
             // blended sprites stay unfogged
-            p.Set(p.FogParams, p == _sprite ? Vector4.Zero : fog);
+            p.Set(p.FogParams, p == _sprite || p == _spriteFace ? Vector4.Zero : fog);
             p.Set(p.Lit, p == _lit || p == _litPlain ? 1f : 0f);
         }
         for (int i = 0; i < _all.Length; i++)
@@ -168,10 +169,10 @@ internal sealed unsafe class SceneRenderer : RenderPass
         Rlgl.DisableDepthTest();
     }
 
-    ShaderProgram ProgramFor(ShaderKind kind, bool textured) => kind switch
+    ShaderProgram ProgramFor(ShaderKind kind, bool textured, bool face) => kind switch
     {
         ShaderKind.Unlit => _unlit,
-        ShaderKind.Sprite => _sprite,
+        ShaderKind.Sprite => face ? _spriteFace : _sprite,
         _ => textured ? _lit : _litPlain,
     };
 
@@ -182,8 +183,16 @@ internal sealed unsafe class SceneRenderer : RenderPass
         if (!GpuCache.Prepare(item.Mesh, out var mesh)) return;
         var mat = item.Material;
         var tex = mat.MainTexture ?? item.Texture;
-        var prog = ProgramFor(mat.Shader.Kind, tex is not null);
+        var face = mat.Shader.Kind == ShaderKind.Sprite ? mat.GetTexture("_FaceTex") : null;
+        var prog = ProgramFor(mat.Shader.Kind, tex is not null, face is not null);
         int pi = IndexOf(prog);
+        if (face is not null)
+        {
+            prog.Material.Maps[1].Texture = GpuCache.Texture(face);
+            var fs = mat.GetTextureScale("_FaceTex");
+            var fo = mat.GetTextureOffset("_FaceTex");
+            prog.Set(prog.FaceST, new Vector4(fs.X, fs.Y, fo.X, fo.Y));
+        }
         var st4 = new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
         if (st4 != _lastST[pi])
         {

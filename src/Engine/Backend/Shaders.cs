@@ -12,9 +12,11 @@ internal static class ShaderSource
 
     public static bool Es => Rlgl.GetVersion() == GlVersion.OpenGlEs20;
 
-    public static string Vs(string body) => (Es ? Header100Vs : Header330) + body;
-    public static string Fs(string body, bool textured = true) =>
-        (Es ? Frag100 : Frag330) + (textured ? "#define SAMPLE TEX(texture0, fragUv)\n" : "#define SAMPLE vec4(1.0)\n") + body;
+    public static string Vs(string body, bool face = false) => (Es ? Header100Vs : Header330) + (face ? "#define FACE\n" : "") + body;
+
+    public static string Fs(string body, bool textured = true, bool face = false) =>
+        (Es ? Frag100 : Frag330) + (textured ? "#define SAMPLE TEX(texture0, fragUv)\n" : "#define SAMPLE vec4(1.0)\n") +
+        (face ? "#define FACE\n" : "") + body;
 
     // lighting is worked out per vertex (the course is flat-shaded blocks, and the software renderer pays
     // for every instruction per pixel); fog per pixel from the interpolated offset to the eye, which stays
@@ -39,7 +41,15 @@ internal static class ShaderSource
         OUT vec4 fragColor;
         OUT vec3 fragLight;
         OUT vec3 fragEye;
+        #ifdef FACE
+        IN vec2 vertexTexCoord2;
+        uniform vec4 faceST;
+        OUT vec2 fragUv2;
+        #endif
         void main() {
+            #ifdef FACE
+            fragUv2 = vertexTexCoord2 * faceST.xy + faceST.zw;
+            #endif
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             vec3 amb = n.y >= 0.0 ? mix(ambEquator, ambSky, n.y) : mix(ambEquator, ambGround, -n.y);
@@ -79,14 +89,14 @@ internal static class ShaderSource
 
     // SAMPLE is the texture read, or nothing for untextured surfaces (most of a course): sampling is
     // one of the dearest things the software renderer does per pixel
-    public const string LitFs = Common + """
+    public const string LitFs = Common + "\n" + """
         void main() {
             vec4 albedo = SAMPLE * colDiffuse * fragColor;
             FRAG_OUT = vec4(mix(albedo.rgb * fragLight, fogColor, fogAmount()), albedo.a);
         }
         """;
 
-    public const string UnlitFs = Common + """
+    public const string UnlitFs = Common + "\n" + """
         void main() {
             radialFill();
             vec4 albedo = TEX(texture0, fragUv) * colDiffuse * fragColor;
@@ -94,10 +104,18 @@ internal static class ShaderSource
         }
         """;
 
-    public const string SpriteFs = Common + """
+    // FACE: a second texture ("_FaceTex") tints the glyphs along the second coordinates
+    public const string SpriteFs = Common + "\n" + """
+        #ifdef FACE
+        IN vec2 fragUv2;
+        uniform sampler2D texture1;
+        #endif
         void main() {
             radialFill();
             vec4 c = TEX(texture0, fragUv) * colDiffuse * fragColor;
+            #ifdef FACE
+            c.rgb *= TEX(texture1, fragUv2).rgb;
+            #endif
             if (c.a < 0.004) discard;
             FRAG_OUT = c;
         }
@@ -135,11 +153,11 @@ internal sealed class ShaderProgram
     public Raylib_cs.Shader Shader;
     public Raylib_cs.Material Material;
     public int UvST, Arc, Lit, CamPos, FogColor, FogParams, SunDir, SunColor, AmbSky, AmbEquator, AmbGround;
-    public int InvViewProj, SkyTop, SkyHorizon, SkyBottom;
+    public int InvViewProj, SkyTop, SkyHorizon, SkyBottom, FaceST;
 
-    public static unsafe ShaderProgram Load(string vs, string fs, bool textured = true)
+    public static unsafe ShaderProgram Load(string vs, string fs, bool textured = true, bool face = false)
     {
-        var sh = Raylib.LoadShaderFromMemory(ShaderSource.Vs(vs), ShaderSource.Fs(fs, textured));
+        var sh = Raylib.LoadShaderFromMemory(ShaderSource.Vs(vs, face), ShaderSource.Fs(fs, textured, face));
         if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the engine's shaders did not compile on this GPU");
         var mat = Raylib.LoadMaterialDefault();
@@ -157,6 +175,7 @@ internal sealed class ShaderProgram
         p.AmbEquator = Raylib.GetShaderLocation(sh, "ambEquator");
         p.AmbGround = Raylib.GetShaderLocation(sh, "ambGround");
         p.InvViewProj = Raylib.GetShaderLocation(sh, "invViewProj");
+        p.FaceST = Raylib.GetShaderLocation(sh, "faceST");
         p.SkyTop = Raylib.GetShaderLocation(sh, "skyTop");
         p.SkyHorizon = Raylib.GetShaderLocation(sh, "skyHorizon");
         p.SkyBottom = Raylib.GetShaderLocation(sh, "skyBottom");

@@ -70,6 +70,7 @@ public sealed class GeometryWriter
     Vector3[] _p = new Vector3[256];
     Vector3[] _n = new Vector3[256];
     Vector2[] _uv = new Vector2[256];
+    Vector2[] _uv2 = new Vector2[256];
     Color32[] _c = new Color32[256];
     int[] _i = new int[384];
     int _vc, _ic;
@@ -105,15 +106,19 @@ public sealed class GeometryWriter
         Array.Resize(ref _p, n);
         Array.Resize(ref _n, n);
         Array.Resize(ref _uv, n);
+        Array.Resize(ref _uv2, n);
         Array.Resize(ref _c, n);
     }
 
-    public int Vertex(Vector3 p, Vector3 n, Vector2 uv, Color32 c)
+    public int Vertex(Vector3 p, Vector3 n, Vector2 uv, Color32 c) => Vertex(p, n, uv, default, c);
+
+    public int Vertex(Vector3 p, Vector3 n, Vector2 uv, Vector2 uv2, Color32 c)
     {
         if (_vc >= _p.Length) GrowVertices(_vc + 1);
         _p[_vc] = p;
         _n[_vc] = n;
         _uv[_vc] = uv;
+        _uv2[_vc] = uv2;
         _c[_vc] = c;
         _min = Vector3.Min(_min, p);
         _max = Vector3.Max(_max, p);
@@ -142,6 +147,8 @@ public sealed class GeometryWriter
         int count = mesh.UploadVertexCount;
         var normals = mesh.Normals;
         var uvs = mesh.Uv;
+        var uvs2 = mesh.Uv2;
+        bool hasUv2 = uvs2 is not null && uvs2.Length >= count;
         var cols = mesh.Colors;
         var cols32 = mesh.Colors32;
         bool hasN = normals is not null && normals.Length >= count;
@@ -161,6 +168,7 @@ public sealed class GeometryWriter
             _max = Vector3.Max(_max, p);
             _n[baseV + k] = hasN ? Vector3.TransformNormal(normals![k], nm).Normalized() : Vec.Up;
             _uv[baseV + k] = hasUv ? uvs![k] : default;
+            _uv2[baseV + k] = hasUv2 ? uvs2![k] : default;
             Color32 c;
             if (cols32 is not null) c = cols32[k];
             else if (cols is not null && cols.Length > k) c = cols[k];
@@ -188,7 +196,7 @@ public sealed class GeometryWriter
     internal Mesh Commit()
     {
         var b = _vc > 0 ? Bounds.FromMinMax(_min, _max) : default;
-        Mesh.SetStream(_p, _n, _uv, _c, _i, _vc, _ic, b);
+        Mesh.SetStream(_p, _n, _uv, _uv2, _c, _i, _vc, _ic, b);
         return Mesh;
     }
 }

@@ -79,6 +79,7 @@ public sealed class Mesh : EngineObject, ICloneCallback
     Vector3[] _vertices = [];
     Vector3[]? _normals;
     Vector2[]? _uv;
+    Vector2[]? _uv2;
     Color[]? _colors;
     int[] _triangles = [];
     Bounds _bounds;
@@ -101,11 +102,12 @@ public sealed class Mesh : EngineObject, ICloneCallback
     internal int UploadIndexCount => UsedIndices >= 0 ? UsedIndices : _triangles.Length;
 
     /// <summary>Points the mesh at stream arrays without copying; <paramref name="vertices"/> and <paramref name="indices"/> say how much is used.</summary>
-    internal void SetStream(Vector3[] p, Vector3[] n, Vector2[] uv, Color32[] c, int[] tris, int vertices, int indices, Bounds bounds)
+    internal void SetStream(Vector3[] p, Vector3[] n, Vector2[] uv, Vector2[] uv2, Color32[] c, int[] tris, int vertices, int indices, Bounds bounds)
     {
         _vertices = p;
         _normals = n;
         _uv = uv;
+        _uv2 = uv2;
         _colors = null;
         Colors32 = c;
         _triangles = tris;
@@ -140,6 +142,13 @@ public sealed class Mesh : EngineObject, ICloneCallback
     {
         get => _uv;
         set { _uv = value; Changed(); }
+    }
+
+    /// <summary>Second texture coordinates (a text's face texture runs along them).</summary>
+    public Vector2[]? Uv2
+    {
+        get => _uv2;
+        set { _uv2 = value; Changed(); }
     }
 
     /// <summary>Per-vertex colours (white when absent).</summary>
@@ -179,6 +188,7 @@ public sealed class Mesh : EngineObject, ICloneCallback
         _vertices = [];
         _normals = null;
         _uv = null;
+        _uv2 = null;
         _colors = null;
         _triangles = [];
         Colors32 = null;
@@ -222,6 +232,7 @@ public sealed class Mesh : EngineObject, ICloneCallback
         m._vertices = (Vector3[])_vertices.Clone();
         m._normals = (Vector3[]?)_normals?.Clone();
         m._uv = (Vector2[]?)_uv?.Clone();
+        m._uv2 = (Vector2[]?)_uv2?.Clone();
         m._colors = (Color[]?)_colors?.Clone();
         m._triangles = (int[])_triangles.Clone();
         m._bounds = _bounds;

@@ -59,7 +59,11 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 
 public enum TextAlignment { Left, Center, Right }
 
-/// <summary>Text in the world. By default it turns to face the camera; a dark shadow keeps it readable on any background.</summary>
+/// <summary>
+/// Text in the world. By default it turns to face the camera; a dark shadow keeps it readable on any background.
+/// A "_FaceTex" texture on its material tints the glyphs (one repeat per line height; scroll it with the
+/// texture's offset).
+/// </summary>
 public sealed class TextMesh : Renderer
 {
     [SerializeField] string text = "";
@@ -175,10 +179,12 @@ public sealed class TextMesh : Renderer
                         float x1 = x0 + r.Width, y1 = y0 - r.Height;
                         float u0 = r.XMin / atlas.Width, u1 = r.XMax / atlas.Width;
                         float v0 = r.YMin / atlas.Height, v1 = r.YMax / atlas.Height;
-                        int a = w.Vertex(Vector3.Transform(new Vector3(x0 * px, y1 * px, 0), m), normal, new Vector2(u0, v0), c);
-                        w.Vertex(Vector3.Transform(new Vector3(x1 * px, y1 * px, 0), m), normal, new Vector2(u1, v0), c);
-                        w.Vertex(Vector3.Transform(new Vector3(x1 * px, y0 * px, 0), m), normal, new Vector2(u1, v1), c);
-                        w.Vertex(Vector3.Transform(new Vector3(x0 * px, y0 * px, 0), m), normal, new Vector2(u0, v1), c);
+                        // second coordinates: one repeat of a face texture per line height
+                        float f = 1f / font.BaseSize;
+                        int a = w.Vertex(Vector3.Transform(new Vector3(x0 * px, y1 * px, 0), m), normal, new Vector2(u0, v0), new Vector2(x0 * f, y1 * f), c);
+                        w.Vertex(Vector3.Transform(new Vector3(x1 * px, y1 * px, 0), m), normal, new Vector2(u1, v0), new Vector2(x1 * f, y1 * f), c);
+                        w.Vertex(Vector3.Transform(new Vector3(x1 * px, y0 * px, 0), m), normal, new Vector2(u1, v1), new Vector2(x1 * f, y0 * f), c);
+                        w.Vertex(Vector3.Transform(new Vector3(x0 * px, y0 * px, 0), m), normal, new Vector2(u0, v1), new Vector2(x0 * f, y0 * f), c);
                         w.Quad(a, a + 1, a + 2, a + 3);
                     }
                     x += g.Advance;

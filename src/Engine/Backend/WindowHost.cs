@@ -100,8 +100,11 @@ internal sealed class WindowFrameModule : EngineModule
     public override void Render()
     {
         Raylib.BeginDrawing();
-        var c = Screen.ClearColor;
-        Raylib.ClearBackground(new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8));
+        if (!FirstCameraClearsWindow())
+        {
+            var c = Screen.ClearColor;
+            Raylib.ClearBackground(new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8));
+        }
         var passes = Screen.Passes;
         for (int i = 0; i < passes.Count; i++)
         {
@@ -113,6 +116,16 @@ internal sealed class WindowFrameModule : EngineModule
         var shot = Screen.TakeScreenshotRequest();
         if (shot is not null) SaveScreenshot(shot);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Clearing costs the software renderer a millisecond; skip it when a camera clears the whole window anyway.</summary>
+    static bool FirstCameraClearsWindow()
+    {
+        var cams = Camera.AllCameras;
+        if (cams.Count == 0) return false;
+        var first = cams[0];
+        return first.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor &&
+               first.Rect is { X: <= 0, Y: <= 0, XMax: >= 1, YMax: >= 1 };
     }
 
     static unsafe void Capture(ScreenCapture capture)

@@ -12,6 +12,7 @@ namespace Engine;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
+    static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     readonly SortedDictionary<int, List<Action<ScriptedInput, InputState>>> _steps = new();
     readonly HashSet<Key> _held = new();
     readonly bool[] _buttons = new bool[3];
@@ -107,8 +108,7 @@ public sealed class ScriptedInput : IInputSource
         if (_steps.TryGetValue(Frame, out var steps))
             foreach (var step in steps) step(this, state);
 
-        foreach (Key k in Enum.GetValues<Key>())
-            if (k != Key.None) state.SetKey(k, _held.Contains(k));
+        foreach (var k in AllKeys) state.SetKey(k, _held.Contains(k));
         for (int b = 0; b < 3; b++) state.SetMouseButton(b, _buttons[b]);
         state.SetMousePosition(_mouse);
 

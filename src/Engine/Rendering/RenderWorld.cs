@@ -295,6 +295,9 @@ internal sealed class RenderWorld
         var mask = camera.CullingMask;
         var frustum = view.Frustum;
         float far = camera.FarClipPlane;
+        // past the end of linear fog everything has the fog's colour: not worth drawing
+        if (RenderSettings.Fog && RenderSettings.FogMode == FogMode.Linear && RenderSettings.FogEndDistance > 0)
+            far = MathF.Min(far, RenderSettings.FogEndDistance);
         float pixelScale = camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         var st = RenderStats.S;
 
@@ -304,6 +307,7 @@ internal sealed class RenderWorld
         {
             var ch = chunks[i];
             if (ch.Mesh is null || !mask.Contains(ch.Key.Layer) || !frustum.Intersects(ch.Bounds)) continue;
+            if (Distance(view, ch.Bounds) > far + ch.Bounds.Extents.Length()) continue;
             var item = new DrawItem
             {
                 Mesh = ch.Mesh,

@@ -51,6 +51,22 @@ public sealed class DrawListTests : EngineTest
         Assert.Equal(12, Triangles(list.Opaque)); // only "Ahead": one cube
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void Nothing_is_drawn_past_the_end_of_linear_fog(bool fog, int drawn)
+    {
+        Scene(() =>
+        {
+            Box("Far", new Vector3(0, 0, 80));
+            Box("FarStatic", new Vector3(0, 0, 85)).IsStatic = true;
+        });
+        RenderSettings.Fog = fog;
+        RenderSettings.FogEndDistance = 50;
+        var list = Build();
+        Assert.Equal(drawn * 2, list.Opaque.Count);
+    }
+
     [Fact]
     public void Moving_renderers_with_plain_materials_share_one_draw_with_their_colours_baked()
     {

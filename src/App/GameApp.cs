@@ -40,6 +40,7 @@ public static class GameApp
                 Boot(args.Scene);
                 host.Frames(args.Frames);
                 rt.DeliverQuit();
+                if (SceneMissing(args.Scene)) return 2;
             }
             else
             {
@@ -52,6 +53,7 @@ public static class GameApp
                 WindowHost.Open(rt, window);
                 Boot(args.Scene);
                 WindowHost.Run(rt, window);
+                if (SceneMissing(args.Scene)) return 2;
             }
             return 0;
         }
@@ -61,6 +63,14 @@ public static class GameApp
             if (fileLog is not null) Log.RemoveSink(fileLog);
             fileLog?.Dispose();
         }
+    }
+
+    /// <summary>A run asked for a scene that never loaded (the log said why) must not end as a success.</summary>
+    static bool SceneMissing(string? scene)
+    {
+        if (scene is null || SceneManager.GetSceneByName(scene) is not null) return false;
+        Console.Error.WriteLine($"EscapeCourse: scene '{scene}' could not be loaded");
+        return true;
     }
 
     static void Boot(string? scene)

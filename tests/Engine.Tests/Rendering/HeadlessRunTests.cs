@@ -29,6 +29,15 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void An_unknown_scene_ends_the_run_with_an_error()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "escape-course-tests", Guid.NewGuid().ToString("N"));
+        int rc = GameApp.Run(AppArgs.Parse(["--headless", "--frames", "5", "--scene", "Nope", "--save-dir", dir]));
+        Assert.Equal(2, rc);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Nope"));
+    }
+
+    [Fact]
     public void Scene_option_needs_a_name()
     {
         Assert.Equal("Demo", AppArgs.Parse(["--scene", "Demo"]).Scene);

@@ -156,6 +156,24 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
+    public void Sound_files_load_by_extension()
+    {
+        var dir = Directory.CreateTempSubdirectory("escape-course-audio").FullName;
+        try
+        {
+            var wav = Path.Combine(dir, "jump.wav");
+            File.WriteAllBytes(wav, SoundRecipes.Clip("player_jump").ToWav());
+            var clip = AudioClip.Load(wav);
+            Assert.Equal("jump", clip.Name);
+            Assert.True(clip.Length > 0.1f);
+            var mp3 = Path.Combine(dir, "x.mp3");
+            File.WriteAllBytes(mp3, [1, 2, 3]);
+            Assert.Contains("x.mp3", Assert.Throws<InvalidDataException>(() => AudioClip.Load(mp3)).Message);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void WAV_files_round_trip_and_bad_ones_name_the_problem()
     {
         var clip = SoundRecipes.Clip("coin");

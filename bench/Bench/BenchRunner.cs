@@ -9,6 +9,7 @@ public static class BenchRunner
     static readonly Dictionary<string, Func<IBenchScene>> Scenes = new()
     {
         ["core"] = () => new CoreScene(),
+        ["physics"] = () => new PhysicsScene(),
     };
 
     /// <summary>Benches that open a window (run when named, or by default when a display is there).</summary>
@@ -57,6 +58,7 @@ public static class BenchRunner
         scene.Build();
         int warm = Math.Min(120, frames / 4);
         host.Frames(warm);
+        (scene as IBenchReport)?.BeginMeasure();
         var times = new double[frames];
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
@@ -73,6 +75,7 @@ public static class BenchRunner
         Console.WriteLine($"{name,-10} {scene.Description}");
         Console.WriteLine($"  frames {frames}  median {times[frames / 2]:F3} ms  p95 {times[(int)(frames * 0.95)]:F3} ms  " +
                           $"alloc {alloc / (double)frames:F1} B/frame  gen0 {gcs}");
+        (scene as IBenchReport)?.Report();
         Runtime.Stop();
     }
 }
@@ -81,4 +84,11 @@ public interface IBenchScene
 {
     string Description { get; }
     void Build();
+}
+
+/// <summary>A scene that measures something of its own (per physics step, say) and prints it after the run.</summary>
+public interface IBenchReport
+{
+    void BeginMeasure();
+    void Report();
 }

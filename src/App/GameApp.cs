@@ -50,12 +50,17 @@ public static class GameApp
                     return 1;
                 }
                 var window = new WindowOptions { Frames = args.Frames, ScreenshotPath = args.Screenshot };
+                Boot(args.Scene); // the boot scene loads in the first frame, once the window is open
                 WindowHost.Open(rt, window);
-                Boot(args.Scene);
                 WindowHost.Run(rt, window);
                 if (SceneMissing(args.Scene)) return 2;
             }
             return 0;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"EscapeCourse: {e.Message}");
+            return 1;
         }
         finally
         {
@@ -73,32 +78,50 @@ public static class GameApp
         return true;
     }
 
-    static void Boot(string? scene)
+    /// <summary>
+    /// Takes the scenes and the build list from the content folder and loads the boot scene (build index 0),
+    /// or <paramref name="scene"/> instead (the code-built "Demo" course among them).
+    /// </summary>
+    public static void Boot(string? scene = null)
     {
+        ContentScenes.Install();
         Demo.DemoScenes.Register();
-        SceneManager.Register("Boot", _ =>
-        {
-            var go = new GameObject("Title");
-            go.AddComponent<TitleCard>();
-        });
-        SceneManager.SetBuildList(["Boot"]);
+        SceneManager.SceneLoaded += (scene, _) => Log.Info($"Scene '{scene.Name}' loaded (build index {scene.BuildIndex})");
+        if (SceneManager.BuildList.Count == 0)
+            throw new ContentException("content/data/BuildSettings.json: missing; it lists the scenes, boot scene first");
         if (scene is not null) SceneManager.LoadScene(scene);
         else SceneManager.LoadScene(0);
     }
 }
 
-/// <summary>Placeholder first screen until the real boot scene exists.</summary>
-internal sealed class TitleCard : Behaviour
+/// <summary>Placeholder screen text until the real screens exist: lines drawn over the frame.</summary>
+public sealed class TitleCard : Behaviour
 {
+    public List<string> lines = ["Escape Course"];
+
     readonly TextOverlayPass _pass = new();
 
     protected override void OnEnable()
     {
         _pass.Lines.Clear();
-        _pass.Lines.Add("Escape Course");
-        _pass.Lines.Add("loading...");
+        _pass.Lines.AddRange(lines);
         Screen.AddPass(_pass);
     }
 
     protected override void OnDisable() => Screen.RemovePass(_pass);
+}
+
+/// <summary>Placeholder boot step: loads a scene by build index a few frames after it starts.</summary>
+public sealed class LoadSceneAfterFrames : Behaviour
+{
+    public int buildIndex = 1;
+    public int frames = 1;
+
+    int _seen;
+
+    protected override void Update()
+    {
+        if (++_seen != frames) return;
+        SceneManager.LoadScene(buildIndex);
+    }
 }

@@ -41,6 +41,7 @@ public static class WindowHost
         rt.SetService(new WindowFrameModule());
         Screen.AddPass(new SceneRenderer());
         Screen.AddPass(new DebugOverlay());
+        PhysicsDebugPass.Install();
         Input.Source = new RaylibInputSource();
         AudioSystem.Instance.Output = RaylibAudioOutput.Open();
     }

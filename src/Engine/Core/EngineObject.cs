@@ -69,6 +69,14 @@ public abstract class EngineObject
         where T : EngineObject =>
         ObjectCloner.Instantiate(original, parent, position, rotation, true);
 
+    /// <summary>
+    /// Clones at a world pose; with <paramref name="inactive"/> the clone's root starts inactive, so nothing
+    /// in it wakes or enables until it is activated (whatever the original's active flag).
+    /// </summary>
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent, bool inactive)
+        where T : EngineObject =>
+        ObjectCloner.Instantiate(original, parent, position, rotation, true, inactive);
+
     /// <summary>First active component of type T in the loaded scenes (persistent scene last).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {

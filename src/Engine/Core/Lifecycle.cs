@@ -19,7 +19,7 @@ internal sealed class Lifecycle
     readonly List<Behaviour> _startBatch = new();
     readonly List<EngineObject> _destroyQueue = new();
     readonly List<EngineObject> _destroyBatch = new();
-    readonly List<(EngineObject obj, float at)> _delayedDestroys = new();
+    readonly List<(EngineObject obj, double at)> _delayedDestroys = new();
     readonly Stack<List<Behaviour>> _listPool = new();
     readonly Stack<List<GameObject>> _goListPool = new();
     long _seq;
@@ -263,7 +263,7 @@ internal sealed class Lifecycle
     {
         if (_delayedDestroys.Count > 0)
         {
-            float now = _rt.Time.GameTime;
+            double now = _rt.Time.GameTime;
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
                 var (obj, at) = _delayedDestroys[i];

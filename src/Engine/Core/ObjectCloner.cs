@@ -10,7 +10,7 @@ namespace Engine;
 internal static class ObjectCloner
 {
     public static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation,
-        bool worldPositionStays) where T : EngineObject
+        bool worldPositionStays, bool inactive = false) where T : EngineObject
     {
         if (!original.IsAlive()) throw new ArgumentException("cannot instantiate a destroyed or missing object");
         var source = original switch
@@ -26,6 +26,7 @@ internal static class ObjectCloner
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var copy = CloneTree(source, null, map);
         copy.Name = source.Name + "(Clone)";
+        if (inactive) copy._activeSelf = false;
 
         // pose: world values of the source keep when no position was given
         var t = copy.Transform;

@@ -9,7 +9,8 @@ public interface IGroundProbe
 
 /// <summary>
 /// A soft dark disc on the ground under a character: each frame the ground below the object is found
-/// (with <see cref="Probe"/>, by default the tops of the static geometry, else the plane y = <see cref="FallbackHeight"/>)
+/// (with <see cref="Probe"/>; by default a ray down against the colliders, then the tops of the static geometry,
+/// else the plane y = <see cref="FallbackHeight"/>)
 /// and the disc fades and widens with the height above it.
 /// </summary>
 public sealed class BlobShadow : Renderer
@@ -30,7 +31,7 @@ public sealed class BlobShadow : Renderer
 
     public float Opacity { get => opacity; set => opacity = value; }
 
-    /// <summary>Where shadows look for the ground; null uses the tops of static renderers.</summary>
+    /// <summary>Where shadows look for the ground; null casts against colliders, then the tops of static renderers.</summary>
     public static IGroundProbe? Probe
     {
         get => RenderWorld.Current.GroundProbe;
@@ -59,7 +60,15 @@ public sealed class BlobShadow : Renderer
     {
         var world = RenderWorld.Current;
         var origin = Transform.Position + Vec.Up * 0.25f;
-        bool found = (world.GroundProbe ?? world.StaticGround).CastDown(origin, maxDistance + 0.25f, Transform.Root, out _point, out _normal);
+        float reach = maxDistance + 0.25f;
+        bool found;
+        if (world.GroundProbe is { } probe) found = probe.CastDown(origin, reach, Transform.Root, out _point, out _normal);
+        else
+        {
+            // colliders are the ground when the scene has physics; the static geometry otherwise
+            found = PhysicsWorld.Find() is not null && world.PhysicsGround.CastDown(origin, reach, Transform.Root, out _point, out _normal);
+            if (!found) found = world.StaticGround.CastDown(origin, reach, Transform.Root, out _point, out _normal);
+        }
         if (!found && world.FallbackGroundHeight is float h && origin.Y >= h)
         {
             _point = new Vector3(origin.X, h, origin.Z);
@@ -129,5 +138,27 @@ internal sealed class StaticGroundProbe(RenderWorld world) : IGroundProbe
         var max = b.Max;
         return origin.X >= min.X && origin.X <= max.X && origin.Z >= min.Z && origin.Z <= max.Z &&
                min.Y <= origin.Y && max.Y >= origin.Y - maxDistance;
+    }
+}
+
+/// <summary>The ground as physics sees it: the nearest solid collider below, not counting the caster's own.</summary>
+internal sealed class PhysicsGroundProbe : IGroundProbe
+{
+    readonly RaycastHit[] _hits = new RaycastHit[8];
+
+    public bool CastDown(Vector3 origin, float maxDistance, Transform? ignore, out Vector3 point, out Vector3 normal)
+    {
+        int n = Physics.RaycastNonAlloc(origin, Vec.Down, _hits, maxDistance);
+        for (int i = 0; i < n; i++)
+        {
+            var t = _hits[i].Transform;
+            if (ignore is not null && t is not null && t.IsChildOf(ignore)) continue;
+            point = _hits[i].Point;
+            normal = _hits[i].Normal;
+            return true;
+        }
+        point = default;
+        normal = Vec.Up;
+        return false;
     }
 }

@@ -1,69 +1,27 @@
 namespace Engine;
 
-/// <summary>An axis-aligned box: centre and half-size.</summary>
-public struct Bounds : IEquatable<Bounds>
+/// <summary>What drawing needs of <see cref="Bounds"/> beyond the box itself.</summary>
+public static class BoundsExtensions
 {
-    public Vector3 Center, Extents;
-
-    public Bounds(Vector3 center, Vector3 size)
+    /// <summary>Grows the box to hold <paramref name="other"/>.</summary>
+    public static void Encapsulate(this ref Bounds b, Bounds other)
     {
-        Center = center;
-        Extents = size * 0.5f;
+        var min = Vector3.Min(b.Min, other.Min);
+        var max = Vector3.Max(b.Max, other.Max);
+        b = Bounds.FromMinMax(min, max);
     }
 
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
-
-    public readonly Vector3 Size => Extents * 2f;
-    public readonly Vector3 Min => Center - Extents;
-    public readonly Vector3 Max => Center + Extents;
-
-    public void Encapsulate(Vector3 p)
+    /// <summary>The axis-aligned box that holds this box after the transform.</summary>
+    public static Bounds Transformed(this in Bounds b, in Matrix4x4 m)
     {
-        var min = Vector3.Min(Min, p);
-        var max = Vector3.Max(Max, p);
-        Center = (min + max) * 0.5f;
-        Extents = (max - min) * 0.5f;
-    }
-
-    public void Encapsulate(Bounds b)
-    {
-        var min = Vector3.Min(Min, b.Min);
-        var max = Vector3.Max(Max, b.Max);
-        Center = (min + max) * 0.5f;
-        Extents = (max - min) * 0.5f;
-    }
-
-    public readonly bool Contains(Vector3 p)
-    {
-        var d = Vector3.Abs(p - Center);
-        return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
-    }
-
-    public readonly bool Intersects(Bounds b)
-    {
-        var d = Vector3.Abs(b.Center - Center);
-        var e = Extents + b.Extents;
-        return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
-    }
-
-    /// <summary>The box that holds this box after the transform.</summary>
-    public readonly Bounds Transformed(in Matrix4x4 m)
-    {
-        var c = Vector3.Transform(Center, m);
-        var e = Extents;
+        var c = Vector3.Transform(b.Center, m);
+        var e = b.Extents;
         var ex = new Vector3(
             MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
             MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
         return new Bounds { Center = c, Extents = ex };
     }
-
-    public readonly bool Equals(Bounds o) => Center == o.Center && Extents == o.Extents;
-    public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
-    public override readonly int GetHashCode() => HashCode.Combine(Center, Extents);
-    public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
-    public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
-    public override readonly string ToString() => $"Bounds(center {Center}, size {Size})";
 }
 
 /// <summary>

@@ -147,6 +147,8 @@ internal sealed class RenderWorld
     public float? FallbackGroundHeight;
     IGroundProbe? _staticGround;
     public IGroundProbe StaticGround => _staticGround ??= new StaticGroundProbe(this);
+    IGroundProbe? _physicsGround;
+    public IGroundProbe PhysicsGround => _physicsGround ??= new PhysicsGroundProbe();
 
     Material? _defaultText, _defaultParticle, _shadow;
     Texture2D? _blob, _particle;

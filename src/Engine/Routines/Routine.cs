@@ -8,7 +8,7 @@ public sealed class Routine
     internal IEnumerator? Body;
     internal Behaviour? _owner;
     internal WaitKind Kind;
-    internal float Deadline;
+    internal double Deadline;
     internal IWait? Condition;
     internal Routine? Inner;
     internal bool Listed;

@@ -103,7 +103,7 @@ internal sealed class RoutineScheduler
                 break;
             case WaitRealSeconds wr:
                 r.Kind = Routine.WaitKind.Real;
-                r.Deadline = (float)_rt.Time.Clock.Now + wr.Seconds;
+                r.Deadline = _rt.Time.Clock.Now + wr.Seconds;
                 break;
             case WaitEndOfFrame:
                 r.Kind = Routine.WaitKind.EndOfFrame;
@@ -134,7 +134,7 @@ internal sealed class RoutineScheduler
             case Routine.WaitKind.NextFrame: return true;
             case Routine.WaitKind.EndOfFrame: return false;
             case Routine.WaitKind.Scaled: return _rt.Time.GameTime >= r.Deadline;
-            case Routine.WaitKind.Real: return (float)_rt.Time.Clock.Now >= r.Deadline;
+            case Routine.WaitKind.Real: return _rt.Time.Clock.Now >= r.Deadline;
             case Routine.WaitKind.Routine: return r.Inner is null || r.Inner.IsFinished;
             case Routine.WaitKind.Condition:
                 try { return !r.Condition!.KeepWaiting; }

@@ -82,6 +82,7 @@ public sealed class Runtime
         Options = options;
         _current = this;
         if (options.Clock is not null) Time.Clock = options.Clock;
+        Time.Begin();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneSystem(this);
         Routines = new RoutineScheduler(this);

@@ -7,14 +7,21 @@ internal sealed class TimeState
     public double LastReal;
     public bool Started;
     public float DeltaTime, UnscaledDeltaTime;
-    public float GameTime, UnscaledTime;
+    public double GameTime, UnscaledTime;
     public float TimeScale = 1f;
     public float FixedDeltaTime = 0.02f;
     public float MaximumDeltaTime = 1f / 3f;
     public float FixedAccumulator;
     public bool InFixedStep;
     public int FrameCount;
-    public float FixedTime;
+    public double FixedTime;
+
+    /// <summary>Starts counting from the clock's current reading (the first frame's delta is measured from here).</summary>
+    public void Begin()
+    {
+        Started = true;
+        LastReal = Clock.Now;
+    }
 
     public void BeginFrame()
     {
@@ -49,9 +56,9 @@ public static class Time
     public static float UnscaledDeltaTime => S.UnscaledDeltaTime;
 
     /// <summary>Scaled seconds since start, at the start of this frame.</summary>
-    public static float GameTime => S.InFixedStep ? S.FixedTime : S.GameTime;
+    public static float GameTime => (float)(S.InFixedStep ? S.FixedTime : S.GameTime);
 
-    public static float UnscaledTime => S.UnscaledTime;
+    public static float UnscaledTime => (float)S.UnscaledTime;
 
     /// <summary>Real seconds since the engine started, read from the clock now.</summary>
     public static float RealtimeSinceStartup => (float)S.Clock.Now;

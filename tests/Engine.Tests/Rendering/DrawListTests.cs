@@ -178,4 +178,23 @@ public sealed class DrawListTests : EngineTest
         Assert.True(shadow.IsShowing);
         Assert.Equal(0f, shadow.GroundPoint.Y, 3); // the top of the static floor box
     }
+
+    [Fact]
+    public void Shadows_land_on_colliders_and_not_on_their_own_character()
+    {
+        BlobShadow shadow = null!;
+        Scene(() =>
+        {
+            var floor = new GameObject("Floor");
+            floor.Transform.Position = new Vector3(0, 2, 10);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+            var hero = new GameObject("Hero");
+            hero.Transform.Position = new Vector3(0, 3, 10);
+            hero.AddComponent<CapsuleCollider>();
+            shadow = hero.AddComponent<BlobShadow>();
+        });
+        Build();
+        Assert.True(shadow.IsShowing);
+        Assert.Equal(2.5f, shadow.GroundPoint.Y, 2);
+    }
 }

@@ -1,0 +1,51 @@
+namespace Engine;
+
+/// <summary>
+/// Scenes from content/scenes/NAME.scene.json. Preparing reads the file and builds its objects detached and
+/// asleep (every error is a <see cref="ContentException"/> naming the file, object and field); building moves
+/// them into the scene being loaded, and they wake when it goes live, as the objects of a scene built in code do.
+/// </summary>
+public sealed class ContentSceneSource(ContentLibrary library) : ISceneSource
+{
+    public bool Has(string sceneName) => library.HasScene(sceneName);
+
+    public object? Prepare(string sceneName) => library.PrepareScene(sceneName);
+
+    public void Build(string sceneName, object? prepared, Scene scene)
+    {
+        var p = (ContentLibrary.PreparedScene)prepared!;
+        foreach (var root in p.Roots) root.MoveToScene(scene);
+    }
+}
+
+/// <summary>Switches the running engine to the scenes of the content folder.</summary>
+public static class ContentScenes
+{
+    sealed class Installed(ContentSceneSource source)
+    {
+        public readonly ContentSceneSource Source = source;
+    }
+
+    /// <summary>
+    /// Adds the content folder as a scene source (once per engine) and, when content/data/BuildSettings.json exists,
+    /// takes the build list from it (index 0 boot, 1 main).
+    /// </summary>
+    public static ContentSceneSource Install()
+    {
+        var rt = Runtime.Current;
+        var inst = rt.Service(static r =>
+        {
+            var src = new ContentSceneSource(ContentLibrary.Current);
+            SceneManager.AddSource(src);
+            return new Installed(src);
+        });
+        var settings = DataAssets.TryGet<BuildSettings>("BuildSettings");
+        if (settings is not null)
+        {
+            foreach (var s in settings.scenes)
+                if (!inst.Source.Has(s)) Log.Warning($"content/data/BuildSettings.json: scene '{s}' has no file content/scenes/{s}.scene.json");
+            SceneManager.SetBuildList(settings.scenes);
+        }
+        return inst.Source;
+    }
+}

@@ -1,0 +1,141 @@
+namespace Engine;
+
+/// <summary>
+/// A persistent store of 32-bit integers, floats and texts by key. Writes stay in memory until
+/// <see cref="Save"/> (the flush). A key holds one kind of value: reading it as another kind gives the default.
+/// </summary>
+public interface IKeyValueStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    float GetFloat(string key, float defaultValue = 0f);
+    void SetFloat(string key, float value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Writes the pending changes to disk; false (logged, never thrown) when that failed.</summary>
+    bool Save();
+
+    /// <summary>True while there are changes that <see cref="Save"/> has not written.</summary>
+    bool HasUnsavedChanges { get; }
+}
+
+/// <summary>A store value: one of an int, a float or a text.</summary>
+internal readonly record struct StoreValue(StoreKind Kind, int Int, float Float, string? Text);
+
+internal enum StoreKind { Int, Float, String }
+
+/// <summary>A store kept in memory only (tests). <see cref="Save"/> only counts.</summary>
+public class MemoryKeyValueStore : IKeyValueStore
+{
+    internal readonly Dictionary<string, StoreValue> Values = new(StringComparer.Ordinal);
+    bool _dirty;
+
+    /// <summary>How many times <see cref="Save"/> ran with changes to write.</summary>
+    public int SaveCount { get; private set; }
+
+    public bool HasUnsavedChanges => _dirty;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        Values.TryGetValue(Check(key), out var v) && v.Kind == StoreKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        Values.TryGetValue(Check(key), out var v) && v.Kind == StoreKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        Values.TryGetValue(Check(key), out var v) && v.Kind == StoreKind.String ? v.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Put(key, new StoreValue(StoreKind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Put(key, new StoreValue(StoreKind.Float, 0, value, null));
+
+    public void SetString(string key, string value) =>
+        Put(key, new StoreValue(StoreKind.String, 0, 0, value ?? throw new ArgumentNullException(nameof(value))));
+
+    public bool HasKey(string key) => Values.ContainsKey(Check(key));
+
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(Check(key))) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (Values.Count == 0) return;
+        Values.Clear();
+        _dirty = true;
+    }
+
+    public bool Save()
+    {
+        if (!_dirty) return true;
+        if (!Write()) return false;
+        _dirty = false;
+        SaveCount++;
+        return true;
+    }
+
+    /// <summary>Puts the current values where they are kept; false when that failed (already logged).</summary>
+    protected virtual bool Write() => true;
+
+    void Put(string key, StoreValue v)
+    {
+        Check(key);
+        if (Values.TryGetValue(key, out var old) && old == v) return;
+        Values[key] = v;
+        _dirty = true;
+    }
+
+    static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
+}
+
+/// <summary>
+/// The device's key-value store as the game sees it: the store of the running engine, by default the file
+/// "store.json" in <see cref="Application.PersistentDataPath"/>. Pending writes are also flushed when the
+/// application loses focus or pauses (the quit road delivers both) and when the engine shuts down.
+/// </summary>
+public static class KeyValueStore
+{
+    internal sealed class Holder : IDisposable
+    {
+        public IKeyValueStore Store;
+
+        public Holder(Runtime rt, IKeyValueStore store)
+        {
+            Store = store;
+            // subscribed after the behaviours' focus and pause callbacks run, so what they write is flushed too
+            rt.FocusChanged += focused => { if (!focused) Flush(); };
+            rt.PauseChanged += paused => { if (paused) Flush(); };
+        }
+
+        public void Flush()
+        {
+            if (Store.HasUnsavedChanges) Store.Save();
+        }
+
+        public void Dispose() => Flush();
+    }
+
+    static Holder H => Runtime.Current.Service(static rt => new Holder(rt, FileKeyValueStore.InDataFolder(rt.Options.DataPath)));
+
+    /// <summary>The store in use.</summary>
+    public static IKeyValueStore Current => H.Store;
+
+    /// <summary>Replaces the store of the running engine (tests: a <see cref="MemoryKeyValueStore"/>).</summary>
+    public static void Use(IKeyValueStore store) => H.Store = store ?? throw new ArgumentNullException(nameof(store));
+
+    public static int GetInt(string key, int defaultValue = 0) => H.Store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => H.Store.SetInt(key, value);
+    public static float GetFloat(string key, float defaultValue = 0f) => H.Store.GetFloat(key, defaultValue);
+    public static void SetFloat(string key, float value) => H.Store.SetFloat(key, value);
+    public static string GetString(string key, string defaultValue = "") => H.Store.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => H.Store.SetString(key, value);
+    public static bool HasKey(string key) => H.Store.HasKey(key);
+    public static void DeleteKey(string key) => H.Store.DeleteKey(key);
+    public static void DeleteAll() => H.Store.DeleteAll();
+
+    /// <summary>Flushes pending writes to disk; a failure is logged and the game goes on.</summary>
+    public static bool Save() => H.Store.Save();
+}

@@ -1,0 +1,106 @@
+namespace Game.Tests;
+
+/// <summary>A key-value store in memory that shows what was written, in which kind, and how often it was flushed.</summary>
+public sealed class RecordingStore : IKeyValueStore
+{
+    public readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+    public int SaveCount { get; private set; }
+    public bool HasUnsavedChanges { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public void SetInt(string key, int value) => Put(key, value);
+    public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public void SetFloat(string key, float value) => Put(key, value);
+    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public void SetString(string key, string value) => Put(key, value);
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(key)) HasUnsavedChanges = true;
+    }
+
+    public void DeleteAll()
+    {
+        Values.Clear();
+        HasUnsavedChanges = true;
+    }
+
+    public bool Save()
+    {
+        SaveCount++;
+        HasUnsavedChanges = false;
+        return true;
+    }
+
+    void Put(string key, object value)
+    {
+        Values[key] = value;
+        HasUnsavedChanges = true;
+    }
+}
+
+/// <summary>An engine test with a recording store and a log of game events raised on the bus.</summary>
+public abstract class GameTest : EngineTest
+{
+    protected readonly RecordingStore Store = new();
+    protected readonly List<GameEvent> Raised = new();
+
+    protected GameTest()
+    {
+        KeyValueStore.Use(Store);
+    }
+
+    /// <summary>Records every raise of <typeparamref name="T"/> in <see cref="Raised"/>.</summary>
+    protected void Listen<T>() where T : GameEvent => EventManager.Instance.AddListener<T>(e => Raised.Add(e));
+
+    /// <summary>The warnings and errors written to the log.</summary>
+    protected List<string> Problems() =>
+        LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
+
+    protected static RawShowData Outfit(IDType id, int countAds = 3, string accessorys = "0") => new()
+    {
+        IDType = id,
+        CategoryType = (CategoryType)((int)id / 100),
+        Name = id.ToString(),
+        Accessorys = accessorys,
+        Count_Ads = countAds,
+    };
+
+    protected static RawWeaponData Weapon(IDWeaponType id, int countAds = 2) => new()
+    {
+        IDWeaponType = id,
+        CategoryWeaponType = (int)id < 20 ? CategoryWeaponType.Melee : CategoryWeaponType.RangeWeapon,
+        Name = id.ToString(),
+        Count_Ads = countAds,
+    };
+
+    /// <summary>An outfit container holding these units, each in its row's category.</summary>
+    protected static ShopData Shop(params ShopdataUnit[] units)
+    {
+        var shop = new ShopData();
+        foreach (var u in units)
+        {
+            var c = u.RawShowData.CategoryType;
+            if (!shop.shopUnitDatas.TryGetValue(c, out var list)) shop.shopUnitDatas[c] = list = new();
+            list.Add(u);
+        }
+        return shop;
+    }
+
+    protected static WeaponShopData WeaponShop(params WeaponShopDataUnit[] units)
+    {
+        var shop = new WeaponShopData();
+        foreach (var u in units)
+        {
+            var c = u.RawWeaponShopData.CategoryWeaponType;
+            if (!shop.shopUnitDatas.TryGetValue(c, out var list)) shop.shopUnitDatas[c] = list = new();
+            list.Add(u);
+        }
+        return shop;
+    }
+
+    /// <summary>A profile built from the store as it is now, with empty containers unless given.</summary>
+    protected static PlayerProfiler Profile(ShopData? shop = null, WeaponShopData? weapons = null) =>
+        new(shop ?? new ShopData(), weapons ?? new WeaponShopData());
+}

@@ -2,34 +2,66 @@ using System.Buffers.Binary;
 
 namespace Engine;
 
-/// <summary>Sound samples in memory: floats in -1..1, channels interleaved.</summary>
+/// <summary>
+/// Sound samples in memory: floats in -1..1, channels interleaved. A clip written in a content file is a
+/// <see cref="SoundRecipe"/> (<c>{ "$type": "AudioClip", "recipe": { ... } }</c>), rendered on first use;
+/// WAV and OGG files under content/resources load as clips too.
+/// </summary>
 public sealed class AudioClip : EngineObject
 {
+    [SerializeField] SoundRecipe? recipe;
     float[] _data;
+    int _channels, _frequency;
 
     AudioClip(string name, float[] data, int channels, int frequency)
     {
         Name = name;
         _data = data;
-        Channels = channels;
-        Frequency = frequency;
+        _channels = channels;
+        _frequency = frequency;
+    }
+
+    /// <summary>Renders the recipe the first time the samples are needed.</summary>
+    void Ensure()
+    {
+        if (_data.Length > 0 || recipe is null) return;
+        var made = SoundSynth.Render(recipe);
+        _data = made._data;
+        _channels = made._channels;
+        _frequency = made._frequency;
+        recipe = null;
     }
 
     /// <summary>An empty clip (for Instantiate and loaders).</summary>
     public AudioClip() : this("", [], 1, 44100) { }
 
-    public int Channels { get; private set; }
+    public int Channels
+    {
+        get { Ensure(); return _channels; }
+    }
 
     /// <summary>Sample rate in Hz.</summary>
-    public int Frequency { get; private set; }
+    public int Frequency
+    {
+        get { Ensure(); return _frequency; }
+    }
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int Samples => _data.Length / Math.Max(1, Channels);
+    public int Samples
+    {
+        get { Ensure(); return _data.Length / Math.Max(1, _channels); }
+    }
 
     /// <summary>Length in seconds.</summary>
     public float Length => Samples / (float)Frequency;
 
-    internal float[] Data => _data;
+    internal float[] Data
+    {
+        get { Ensure(); return _data; }
+    }
+
+    /// <summary>A clip that renders <paramref name="recipe"/> when first played.</summary>
+    public static AudioClip FromRecipe(SoundRecipe recipe) => new("", [], 1, 44100) { recipe = recipe, Name = recipe.Name };
 
     public static AudioClip Create(string name, int lengthSamples, int channels, int frequency)
     {
@@ -41,6 +73,7 @@ public sealed class AudioClip : EngineObject
     /// <summary>Copies interleaved samples into the clip from sample frame <paramref name="offsetSamples"/>.</summary>
     public bool SetData(ReadOnlySpan<float> data, int offsetSamples)
     {
+        Ensure();
         int start = offsetSamples * Channels;
         if (start < 0 || start + data.Length > _data.Length) return false;
         data.CopyTo(_data.AsSpan(start));
@@ -49,6 +82,7 @@ public sealed class AudioClip : EngineObject
 
     public bool GetData(Span<float> into, int offsetSamples)
     {
+        Ensure();
         int start = offsetSamples * Channels;
         if (start < 0 || start + into.Length > _data.Length) return false;
         _data.AsSpan(start, into.Length).CopyTo(into);
@@ -132,6 +166,7 @@ public sealed class AudioClip : EngineObject
     /// <summary>The clip as 16-bit PCM WAV bytes.</summary>
     public byte[] ToWav()
     {
+        Ensure();
         int dataBytes = _data.Length * 2;
         var b = new byte[44 + dataBytes];
         "RIFF"u8.CopyTo(b);
@@ -154,4 +189,17 @@ public sealed class AudioClip : EngineObject
 
     internal static AudioClip FromSamples(string name, float[] samples, int channels, int frequency) =>
         new(name, samples, channels, frequency);
+}
+
+/// <summary>Teaches <see cref="Resources"/> the sound files it can load as clips.</summary>
+internal static class AudioResourceLoaders
+{
+#pragma warning disable CA2255 // the loaders must be known before any content is read, whoever reads it first
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
+    {
+        Resources.RegisterLoader(".wav", AudioClip.Load);
+        Resources.RegisterLoader(".ogg", AudioClip.Load);
+    }
 }

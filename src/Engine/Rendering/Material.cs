@@ -64,30 +64,34 @@ public sealed class Material : EngineObject, ICloneCallback
     public const int QueueOpaque = 2000;
     public const int QueueTransparent = 3000;
 
-    Shader _shader;
-    Color _color = Color.White;
-    Texture2D? _mainTexture;
-    Vector2 _offset, _scale = Vector2.One;
-    int _renderQueue = -1;
-    readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Vector4> _textureST = new(StringComparer.Ordinal);
+    // the fields content files write ("shader" by name); everything else derives from them
+    [SerializeField] string shader = Shader.Standard.Name;
+    [SerializeField] Color color = Color.White;
+    [SerializeField] Texture2D? mainTexture;
+    [SerializeField] Vector2 mainTextureOffset;
+    [SerializeField] Vector2 mainTextureScale = Vector2.One;
+    [SerializeField] int renderQueue = -1;
+    [SerializeField] Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    [SerializeField] Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    [SerializeField] Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    [SerializeField] Dictionary<string, Vector4> textureST = new(StringComparer.Ordinal);
+    Shader _shader = Shader.Standard;
+    string? _shaderOf;
 
     public Material() : this(Shader.Standard) { }
 
     public Material(Shader shader)
     {
-        _shader = shader;
+        Shader = shader;
         Name = shader.Name;
     }
 
-    public Material(Shader shader, Color color) : this(shader) => _color = color;
+    public Material(Shader shader, Color color) : this(shader) => this.color = color;
 
     /// <summary>A copy with the same shader and values (what a renderer's own material starts as).</summary>
     public Material(Material source)
     {
-        _shader = source._shader;
+        Shader = source.Shader;
         CopyPropertiesFrom(source);
         Name = source.Name;
     }
@@ -112,41 +116,58 @@ public sealed class Material : EngineObject, ICloneCallback
 
     void Changed() => Version++;
 
+    /// <summary>The shader (a file names it by <see cref="Shader.Name"/>; an unknown name draws lit, with a warning).</summary>
     public Shader Shader
     {
-        get => _shader;
-        set { _shader = value ?? Shader.Standard; Changed(); }
+        get
+        {
+            if (!ReferenceEquals(_shaderOf, shader))
+            {
+                _shaderOf = shader;
+                var found = Shader.Find(shader ?? "");
+                if (found is null) Log.WarningOnce("shader:" + shader, $"material '{Name}': no shader '{shader}', drawing it lit");
+                _shader = found ?? Shader.Standard;
+            }
+            return _shader;
+        }
+        set
+        {
+            _shader = value ?? Shader.Standard;
+            shader = _shader.Name;
+            _shaderOf = shader;
+            Changed();
+        }
     }
 
     public Color Color
     {
-        get => _color;
-        set { if (_color != value) { _color = value; Changed(); } }
+        get => color;
+        set { if (color != value) { color = value; Changed(); } }
     }
 
     public Texture2D? MainTexture
     {
-        get => _mainTexture;
-        set { _mainTexture = value; Changed(); }
+        get => mainTexture;
+        set { mainTexture = value; Changed(); }
     }
 
     public Vector2 MainTextureOffset
     {
-        get => _offset;
-        set { if (_offset != value) { _offset = value; Changed(); } }
+        get => mainTextureOffset;
+        set { if (mainTextureOffset != value) { mainTextureOffset = value; Changed(); } }
     }
 
     public Vector2 MainTextureScale
     {
-        get => _scale;
-        set { if (_scale != value) { _scale = value; Changed(); } }
+        get => mainTextureScale;
+        set { if (mainTextureScale != value) { mainTextureScale = value; Changed(); } }
     }
 
     /// <summary>Draw order: below 2500 opaque (front to back), from 2500 blended (back to front). -1: the shader's default.</summary>
     public int RenderQueue
     {
-        get => _renderQueue >= 0 ? _renderQueue : _shader.TransparentByDefault ? QueueTransparent : QueueOpaque;
-        set { _renderQueue = value; Changed(); }
+        get => renderQueue >= 0 ? renderQueue : Shader.TransparentByDefault ? QueueTransparent : QueueOpaque;
+        set { renderQueue = value; Changed(); }
     }
 
     /// <summary>Alpha-blended and drawn after the opaque geometry.</summary>
@@ -159,39 +180,39 @@ public sealed class Material : EngineObject, ICloneCallback
     // --- named values ---
 
     public bool HasProperty(string name) =>
-        name is "_Color" or "_MainTex" || _floats.ContainsKey(name) || _colors.ContainsKey(name) || _textures.ContainsKey(name);
+        name is "_Color" or "_MainTex" || floats.ContainsKey(name) || colors.ContainsKey(name) || textures.ContainsKey(name);
 
     public void SetFloat(string name, float value)
     {
-        if (_floats.TryGetValue(name, out var old) && old == value) return;
-        _floats[name] = value;
+        if (floats.TryGetValue(name, out var old) && old == value) return;
+        floats[name] = value;
         Changed();
     }
 
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
 
-    public bool TryGetFloat(string name, out float value) => _floats.TryGetValue(name, out value);
+    public bool TryGetFloat(string name, out float value) => floats.TryGetValue(name, out value);
 
     public void SetColor(string name, Color value)
     {
         if (name == "_Color") { Color = value; return; }
-        if (_colors.TryGetValue(name, out var old) && old == value) return;
-        _colors[name] = value;
+        if (colors.TryGetValue(name, out var old) && old == value) return;
+        colors[name] = value;
         Changed();
     }
 
     public Color GetColor(string name) =>
-        name == "_Color" ? _color : _colors.TryGetValue(name, out var v) ? v : Color.Clear;
+        name == "_Color" ? color : colors.TryGetValue(name, out var v) ? v : Color.Clear;
 
     public void SetTexture(string name, Texture2D? value)
     {
         if (name == "_MainTex") { MainTexture = value; return; }
-        _textures[name] = value;
+        textures[name] = value;
         Changed();
     }
 
     public Texture2D? GetTexture(string name) =>
-        name == "_MainTex" ? _mainTexture : _textures.TryGetValue(name, out var v) ? v : null;
+        name == "_MainTex" ? mainTexture : textures.TryGetValue(name, out var v) ? v : null;
 
     public void SetTextureOffset(string name, Vector2 offset)
     {
@@ -202,7 +223,7 @@ public sealed class Material : EngineObject, ICloneCallback
 
     public Vector2 GetTextureOffset(string name)
     {
-        if (name == "_MainTex") return _offset;
+        if (name == "_MainTex") return mainTextureOffset;
         var st = GetST(name);
         return new Vector2(st.Z, st.W);
     }
@@ -216,41 +237,37 @@ public sealed class Material : EngineObject, ICloneCallback
 
     public Vector2 GetTextureScale(string name)
     {
-        if (name == "_MainTex") return _scale;
+        if (name == "_MainTex") return mainTextureScale;
         var st = GetST(name);
         return new Vector2(st.X, st.Y);
     }
 
-    Vector4 GetST(string name) => _textureST.TryGetValue(name, out var st) ? st : new Vector4(1, 1, 0, 0);
+    Vector4 GetST(string name) => textureST.TryGetValue(name, out var st) ? st : new Vector4(1, 1, 0, 0);
 
     void SetST(string name, Vector4 st)
     {
-        _textureST[name] = st;
+        textureST[name] = st;
         Changed();
     }
 
     public void CopyPropertiesFrom(Material source)
     {
-        _color = source._color;
-        _mainTexture = source._mainTexture;
-        _offset = source._offset;
-        _scale = source._scale;
-        _renderQueue = source._renderQueue;
-        _floats.Clear();
-        foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
-        _colors.Clear();
-        foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
-        _textures.Clear();
-        foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
-        _textureST.Clear();
-        foreach (var kv in source._textureST) _textureST[kv.Key] = kv.Value;
+        color = source.color;
+        mainTexture = source.mainTexture;
+        mainTextureOffset = source.mainTextureOffset;
+        mainTextureScale = source.mainTextureScale;
+        renderQueue = source.renderQueue;
+        floats = new Dictionary<string, float>(source.floats, StringComparer.Ordinal);
+        colors = new Dictionary<string, Color>(source.colors, StringComparer.Ordinal);
+        textures = new Dictionary<string, Texture2D?>(source.textures, StringComparer.Ordinal);
+        textureST = new Dictionary<string, Vector4>(source.textureST, StringComparer.Ordinal);
         Changed();
     }
 
     void ICloneCallback.OnCloned(object copy)
     {
         var m = (Material)copy;
-        m._shader = _shader;
+        m.Shader = Shader;
         m.CopyPropertiesFrom(this);
     }
 
@@ -259,5 +276,5 @@ public sealed class Material : EngineObject, ICloneCallback
     /// drawn together, with the colour baked into the vertices.
     /// </summary>
     internal bool IsPlain =>
-        _mainTexture is null && _offset == Vector2.Zero && _scale == Vector2.One && _floats.Count == 0 && _textures.Count == 0;
+        mainTexture is null && mainTextureOffset == Vector2.Zero && mainTextureScale == Vector2.One && floats.Count == 0 && textures.Count == 0;
 }

@@ -1,6 +1,7 @@
 namespace Engine;
 
-public enum PrimitiveType { Cube, Sphere, Capsule, Cylinder, Cone, Plane, Quad }
+/// <summary>The built-in meshes. Ramp, Stairs, Torus and Ring are unit-sized generated shapes, sized by the transform's scale.</summary>
+public enum PrimitiveType { Cube, Sphere, Capsule, Cylinder, Cone, Plane, Quad, Ramp, Stairs, Torus, Ring }
 
 /// <summary>
 /// Collects vertices and triangles and makes a <see cref="Mesh"/>. Faces are given counter-clockwise as seen
@@ -91,7 +92,7 @@ public static class Primitives
 {
     sealed class Cache
     {
-        public readonly Mesh?[] Meshes = new Mesh?[7];
+        public readonly Mesh?[] Meshes = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
     }
 
     /// <summary>The shared mesh of a primitive type (one per engine; do not edit it).</summary>
@@ -125,6 +126,10 @@ public static class Primitives
         PrimitiveType.Cone => Cone(0.5f, 1f),
         PrimitiveType.Plane => Plane(10f, 10f),
         PrimitiveType.Quad => Quad(1f, 1f),
+        PrimitiveType.Ramp => Ramp(Vector3.One),
+        PrimitiveType.Stairs => Stairs(5, 1f, 1f, 1f),
+        PrimitiveType.Torus => Torus(0.4f, 0.1f),
+        PrimitiveType.Ring => Ring(0.5f, 0.4f),
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };
 

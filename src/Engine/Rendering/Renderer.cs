@@ -119,15 +119,17 @@ public sealed class MeshFilter : Component
 public sealed class MeshRenderer : Renderer
 {
     [SerializeField] Mesh? mesh;
+    [SerializeField] PrimitiveType? primitive;
     MeshFilter? _filter;
     bool _filterLooked;
 
-    /// <summary>The mesh drawn: this renderer's own, else its object's <see cref="MeshFilter"/>'s.</summary>
+    /// <summary>The mesh drawn: this renderer's own, else its object's <see cref="MeshFilter"/>'s, else the shared <see cref="Primitive"/>.</summary>
     public Mesh? Mesh
     {
         get
         {
             if (mesh is not null) return mesh;
+            if (primitive is { } p) return Primitives.Get(p);
             if (!_filterLooked || (_filter is not null && !_filter.IsAlive()))
             {
                 _filter = GetComponent<MeshFilter>();
@@ -136,6 +138,13 @@ public sealed class MeshRenderer : Renderer
             return _filter?.Mesh;
         }
         set => mesh = value;
+    }
+
+    /// <summary>A built-in mesh drawn when no mesh is set (what content files use: "primitive": "Cube").</summary>
+    public PrimitiveType? Primitive
+    {
+        get => primitive;
+        set => primitive = value;
     }
 
     internal override Mesh? DrawMesh => Mesh;

@@ -12,6 +12,12 @@ public static class BenchRunner
         ["physics"] = () => new PhysicsScene(),
     };
 
+    /// <summary>Benches that open a window (run when named, or by default when a display is there).</summary>
+    static readonly Dictionary<string, Func<int, int>> WindowBenches = new()
+    {
+        ["draw"] = frames => new DrawScene().Run(frames),
+    };
+
     public static int Run(string[] args)
     {
         int frames = 600;
@@ -19,12 +25,26 @@ public static class BenchRunner
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i]);
-            else if (args[i] == "--help") { Console.WriteLine($"bench [--frames N] [{string.Join('|', Scenes.Keys)}]..."); return 0; }
+            else if (args[i] == "--help")
+            {
+                Console.WriteLine($"bench [--frames N] [{string.Join('|', Scenes.Keys.Concat(WindowBenches.Keys))}]...");
+                return 0;
+            }
             else names.Add(args[i]);
         }
-        if (names.Count == 0) names.AddRange(Scenes.Keys);
+        if (names.Count == 0)
+        {
+            names.AddRange(Scenes.Keys);
+            if (Engine.Backend.WindowHost.DisplayAvailable) names.AddRange(WindowBenches.Keys);
+        }
         foreach (var n in names)
         {
+            if (WindowBenches.TryGetValue(n, out var window))
+            {
+                int rc = window(frames);
+                if (rc != 0) return rc;
+                continue;
+            }
             if (!Scenes.TryGetValue(n, out var make)) { Console.Error.WriteLine($"no bench scene '{n}'"); return 2; }
             Run(n, make(), frames);
         }

@@ -11,6 +11,7 @@ public sealed class AppArgs
     public string? SaveDir { get; private set; }
     public string? LogFile { get; private set; }
     public bool Development { get; private set; }
+    public string? Scene { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -24,6 +25,7 @@ public sealed class AppArgs
           --save-dir DIR     keep saves in DIR instead of the per-user data folder
           --log FILE         append the engine log to FILE (and keep the log switched on)
           --dev              development run: instant ads, log kept on
+          --scene NAME       load the scene NAME instead of the boot scene (e.g. Demo)
           --help             show this text
         """;
 
@@ -53,6 +55,7 @@ public sealed class AppArgs
                 case "--save-dir": a.SaveDir = Value(); break;
                 case "--log": a.LogFile = Value(); break;
                 case "--dev": a.Development = true; break;
+                case "--scene": a.Scene = Value(); break;
                 case "--help" or "-h": a.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}' (see --help)");
             }

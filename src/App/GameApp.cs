@@ -38,9 +38,10 @@ public static class GameApp
             if (args.Headless)
             {
                 var host = new HeadlessHost(rt);
-                Boot();
+                Boot(args.Scene);
                 host.Frames(args.Frames);
                 rt.DeliverQuit();
+                if (SceneMissing(args.Scene)) return 2;
             }
             else
             {
@@ -50,9 +51,10 @@ public static class GameApp
                     return 1;
                 }
                 var window = new WindowOptions { Frames = args.Frames, ScreenshotPath = args.Screenshot };
-                Boot(); // the boot scene loads in the first frame, once the window is open
+                Boot(args.Scene); // the boot scene loads in the first frame, once the window is open
                 WindowHost.Open(rt, window);
                 WindowHost.Run(rt, window);
+                if (SceneMissing(args.Scene)) return 2;
             }
             return 0;
         }
@@ -69,14 +71,27 @@ public static class GameApp
         }
     }
 
-    /// <summary>Takes the scenes and the build list from the content folder and loads the boot scene (build index 0).</summary>
-    public static void Boot()
+    /// <summary>A run asked for a scene that never loaded (the log said why) must not end as a success.</summary>
+    static bool SceneMissing(string? scene)
+    {
+        if (scene is null || SceneManager.GetSceneByName(scene) is not null) return false;
+        Console.Error.WriteLine($"EscapeCourse: scene '{scene}' could not be loaded");
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the scenes and the build list from the content folder and loads the boot scene (build index 0),
+    /// or <paramref name="scene"/> instead (the code-built "Demo" course among them).
+    /// </summary>
+    public static void Boot(string? scene = null)
     {
         ContentScenes.Install();
+        Demo.DemoScenes.Register();
         SceneManager.SceneLoaded += (scene, _) => Log.Info($"Scene '{scene.Name}' loaded (build index {scene.BuildIndex})");
         if (SceneManager.BuildList.Count == 0)
             throw new ContentException("content/data/BuildSettings.json: missing; it lists the scenes, boot scene first");
-        SceneManager.LoadScene(0);
+        if (scene is not null) SceneManager.LoadScene(scene);
+        else SceneManager.LoadScene(0);
     }
 }
 

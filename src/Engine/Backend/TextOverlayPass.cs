@@ -16,8 +16,16 @@ public sealed class TextOverlayPass : RenderPass
         int y = 20;
         foreach (var line in Lines)
         {
-            Raylib.DrawText(line, 22, y + 2, FontSize, new Raylib_cs.Color(0, 0, 0, 120));
-            Raylib.DrawText(line, 20, y, FontSize, c);
+            if (Fonts.HasUi)
+            {
+                Raylib.DrawTextEx(Fonts.Ui, line, new Vector2(22, y + 2), FontSize, 1, new Raylib_cs.Color(0, 0, 0, 120));
+                Raylib.DrawTextEx(Fonts.Ui, line, new Vector2(20, y), FontSize, 1, c);
+            }
+            else
+            {
+                Raylib.DrawText(line, 22, y + 2, FontSize, new Raylib_cs.Color(0, 0, 0, 120));
+                Raylib.DrawText(line, 20, y, FontSize, c);
+            }
             y += FontSize + 8;
         }
     }

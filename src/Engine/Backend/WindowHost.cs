@@ -11,6 +11,9 @@ public sealed class WindowOptions
     /// <summary>Quit after this many frames (0: run until the window closes).</summary>
     public int Frames { get; set; }
 
+    /// <summary>4× multisampling: smooth edges, but it costs the software renderer about as much as the scene itself.</summary>
+    public bool Antialiasing { get; set; }
+
     /// <summary>Write the last frame to this PNG file.</summary>
     public string? ScreenshotPath { get; set; }
 }
@@ -28,13 +31,19 @@ public static class WindowHost
     public static void Open(Runtime rt, WindowOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(options.Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window");
         Raylib.SetExitKey(KeyboardKey.Null);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        GpuCache.NewContext();
+        Fonts.Load();
         rt.SetService(new WindowFrameModule());
+        Screen.AddPass(new SceneRenderer());
+        Screen.AddPass(new DebugOverlay());
         PhysicsDebugPass.Install();
+        Input.Source = new RaylibInputSource();
+        AudioSystem.Instance.Output = RaylibAudioOutput.Open();
     }
 
     /// <summary>The main loop. Returns after delivering the quit road (focus loss, pause) and closing the window.</summary>
@@ -62,8 +71,17 @@ public static class WindowHost
         finally
         {
             rt.DeliverQuit();
-            Raylib.CloseWindow();
+            Close(rt);
         }
+    }
+
+    /// <summary>Closes the audio device and the window (Run does this when it returns).</summary>
+    public static void Close(Runtime rt)
+    {
+        var audio = rt.TryService<AudioSystem>();
+        audio?.Output?.Close();
+        if (audio is not null) audio.Output = null;
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }
 
@@ -74,6 +92,7 @@ internal sealed class WindowFrameModule : EngineModule
 
     public override void BeginFrame()
     {
+        GpuResources.FreePending();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Application.SetFocus(Raylib.IsWindowFocused());
         Application.SetPaused(Raylib.IsWindowMinimized());
@@ -82,17 +101,57 @@ internal sealed class WindowFrameModule : EngineModule
     public override void Render()
     {
         Raylib.BeginDrawing();
-        var c = Screen.ClearColor;
-        Raylib.ClearBackground(new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8));
+        if (!FirstCameraClearsWindow())
+        {
+            var c = Screen.ClearColor;
+            Raylib.ClearBackground(new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8));
+        }
         var passes = Screen.Passes;
         for (int i = 0; i < passes.Count; i++)
         {
             try { passes[i].Draw(); }
             catch (Exception e) { Runtime.Current.HandleException(e, $"render pass {passes[i].GetType().Name}"); }
         }
+        var capture = Screen.TakeCaptureRequest();
+        if (capture is not null) Capture(capture);
         var shot = Screen.TakeScreenshotRequest();
         if (shot is not null) SaveScreenshot(shot);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Clearing costs the software renderer a millisecond; skip it when a camera clears the whole window anyway.</summary>
+    static bool FirstCameraClearsWindow()
+    {
+        var cams = Camera.AllCameras;
+        if (cams.Count == 0) return false;
+        var first = cams[0];
+        return first.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor &&
+               first.Rect is { X: <= 0, Y: <= 0, XMax: >= 1, YMax: >= 1 };
+    }
+
+    static unsafe void Capture(ScreenCapture capture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        var colors = Raylib.LoadImageColors(img);
+        try
+        {
+            int w = img.Width, h = img.Height;
+            var tex = new Texture2D(w, h) { Name = "Screen" };
+            var px = tex.Pixels;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var c = colors[y * w + x];
+                    px[(h - 1 - y) * w + x] = new Color32(c.R, c.G, c.B, c.A);
+                }
+            capture.Pixels = tex;
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colors);
+            Raylib.UnloadImage(img);
+        }
     }
 
     static void SaveScreenshot(string path)

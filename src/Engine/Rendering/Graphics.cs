@@ -15,6 +15,7 @@ public static class Screen
         public int Width = 1280, Height = 720;
         public readonly List<RenderPass> Passes = new();
         public string? ScreenshotPath;
+        public ScreenCapture? Capture;
         public Color ClearColor = new(0.53f, 0.75f, 0.95f);
     }
 
@@ -52,10 +53,34 @@ public static class Screen
     /// <summary>Writes the next drawn frame to a PNG file (windowed only).</summary>
     public static void RequestScreenshot(string path) => S.ScreenshotPath = path;
 
+    /// <summary>
+    /// Reads back the next drawn frame into <see cref="ScreenCapture.Pixels"/> (windowed only; headless the
+    /// capture never completes).
+    /// </summary>
+    public static ScreenCapture CaptureNextFrame() => S.Capture = new ScreenCapture();
+
+    internal static ScreenCapture? TakeCaptureRequest()
+    {
+        var c = S.Capture;
+        S.Capture = null;
+        return c;
+    }
+
     internal static string? TakeScreenshotRequest()
     {
         var p = S.ScreenshotPath;
         S.ScreenshotPath = null;
         return p;
     }
+}
+
+/// <summary>A frame read back from the window: pixels with row 0 at the bottom, as textures store them.</summary>
+public sealed class ScreenCapture
+{
+    public Texture2D? Pixels { get; internal set; }
+    public bool Done => Pixels is not null;
+
+    /// <summary>The pixel at (x, y) in screen coordinates (y up from the bottom-left).</summary>
+    public Color At(int x, int y) =>
+        Pixels is { } p ? p.GetPixel(Math.Clamp(x, 0, p.Width - 1), Math.Clamp(y, 0, p.Height - 1)) : Color.Clear;
 }

@@ -1,0 +1,359 @@
+using Engine;
+
+namespace App.Demo;
+
+/// <summary>
+/// A small course built in code to show the renderer: ground, blocks, a ramp, stairs, a ladder, water,
+/// a primitive character with a shadow, particles, a rope and world text under a gradient sky.
+/// </summary>
+public static class DemoScenes
+{
+    public const string Name = "Demo";
+
+    public static readonly Color SkyTop = new(0.22f, 0.5f, 0.95f);
+    public static readonly Color SkyHorizon = new(0.72f, 0.87f, 1f);
+    public static readonly Color Grass = new(0.35f, 0.78f, 0.3f);
+    public static readonly Color Shirt = new(1f, 0.42f, 0.08f);
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    static Material Lit(Color c) => Material.Lit(c);
+
+    public static void Build(Scene scene)
+    {
+        RenderSettings.Skybox = Material.Sky(SkyTop, SkyHorizon, new Color(0.5f, 0.62f, 0.55f));
+        RenderSettings.SetAmbient(new Color(0.58f, 0.68f, 0.85f), new Color(0.48f, 0.5f, 0.52f), new Color(0.3f, 0.33f, 0.25f));
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = SkyHorizon;
+        RenderSettings.FogStartDistance = 45f;
+        RenderSettings.FogEndDistance = 160f;
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Quat.Euler(50f, -35f, 0f);
+        sun.AddComponent<Light>().Intensity = 0.85f;
+
+        BuildCourse();
+
+        // the chapter's ambience, looped on the music bus
+        var mixer = AudioMixer.CreateDefault();
+        var ambience = new GameObject("Ambience").AddComponent<AudioSource>();
+        ambience.OutputAudioMixerGroup = mixer.FindGroup("Music");
+        ambience.Clip = SoundRecipes.Clip("C1");
+        ambience.Loop = true;
+        ambience.Volume = 0.6f;
+        ambience.Play();
+        var hero = BuildCharacter("Hero", new Vector3(0, 0.5f, 4f), Shirt, new Color(0.2f, 0.3f, 0.75f));
+        hero.AddComponent<DemoWalker>();
+
+        // other runners further along, so the course looks busy
+        var colors = new[] { new Color(0.9f, 0.15f, 0.2f), new Color(0.6f, 0.2f, 0.85f), new Color(0.1f, 0.7f, 0.65f), new Color(0.95f, 0.8f, 0.1f) };
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var bot = BuildCharacter("Runner" + i, new Vector3(-3f + i * 2f, 0.5f, 14f + i * 3f), colors[i], new Color(0.25f, 0.25f, 0.3f));
+            bot.Transform.Rotation = Quat.Euler(0, 180f + i * 25f, 0);
+        }
+
+        // the camera follows the hero from behind and above
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var c = cam.AddComponent<Camera>();
+        c.FieldOfView = 55f;
+        c.FarClipPlane = 250f;
+        var follow = cam.AddComponent<DemoFollowCamera>();
+        follow.Target = hero.Transform;
+        follow.Snap();
+    }
+
+    static GameObject Block(Transform parent, string name, Mesh mesh, Vector3 pos, Vector3 scale, Material mat, float yaw = 0)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = pos;
+        go.Transform.LocalRotation = Quat.Euler(0, yaw, 0);
+        go.Transform.LocalScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = mat;
+        return go;
+    }
+
+    static void BuildCourse()
+    {
+        var course = new GameObject("Course");
+        course.AddComponent<StaticBatchRoot>();
+        var t = course.Transform;
+        var cube = Primitives.Get(PrimitiveType.Cube);
+        var grass = Lit(Grass);
+        var path = Lit(new Color(0.88f, 0.8f, 0.66f));
+        var red = Lit(new Color(0.95f, 0.3f, 0.25f));
+        var yellow = Lit(new Color(1f, 0.82f, 0.2f));
+        var blue = Lit(new Color(0.25f, 0.55f, 1f));
+        var purple = Lit(new Color(0.65f, 0.4f, 0.95f));
+        var wood = Lit(new Color(0.62f, 0.42f, 0.25f));
+        var stone = Lit(new Color(0.7f, 0.72f, 0.76f));
+
+        // ground with a checker texture so that distance and motion read well
+        var groundTex = new Texture2D(64, 64) { Name = "Grass", FilterMode = FilterMode.Bilinear, MipMaps = true };
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                bool check = ((x / 32) + (y / 32)) % 2 == 0;
+                float n = 0.94f + 0.06f * MathF.Sin(x * 0.9f + y * 1.7f);
+                groundTex.SetPixel(x, y, (check ? new Color(1, 1, 1) : new Color(0.88f, 0.94f, 0.86f)) * n);
+            }
+        groundTex.Apply();
+        var groundMat = Lit(Grass);
+        groundMat.MainTexture = groundTex;
+        groundMat.MainTextureScale = new Vector2(40, 40);
+        Block(t, "Ground", Primitives.Plane(400, 400), new Vector3(0, 0, 60), Vector3.One, groundMat);
+
+        // the path: a run of slabs
+        for (int i = 0; i < 12; i++)
+            Block(t, "Slab" + i, cube, new Vector3(0, 0.25f, 2 + i * 4f), new Vector3(5f, 0.5f, 3.6f), i % 2 == 0 ? path : stone);
+
+        // low walls of coloured blocks on both sides
+        var wallMats = new[] { red, yellow, blue, purple };
+        for (int i = 0; i < 24; i++)
+        {
+            float z = 1 + i * 2f;
+            Block(t, "WallL" + i, cube, new Vector3(-3.2f, 0.6f, z), new Vector3(0.8f, 1.2f, 1.8f), wallMats[i % 4]);
+            Block(t, "WallR" + i, cube, new Vector3(3.2f, 0.6f, z), new Vector3(0.8f, 1.2f, 1.8f), wallMats[(i + 2) % 4]);
+        }
+
+        // a ramp up to a platform, stairs down the other side
+        Block(t, "Ramp", Primitives.Ramp(new Vector3(4f, 2f, 6f)), new Vector3(0, 0.5f, 52f), Vector3.One, yellow);
+        Block(t, "Platform", cube, new Vector3(0, 1.5f, 59f), new Vector3(6f, 3f, 8f), blue);
+        Block(t, "Stairs", Primitives.Stairs(6, 4f, 3f, 6f), new Vector3(0, 0, 66f), Vector3.One, red, 180f);
+        Block(t, "SideRamp", Primitives.Ramp(new Vector3(4f, 2.5f, 7f)), new Vector3(9f, 0, 14f), Vector3.One, yellow);
+        Block(t, "SideDeck", cube, new Vector3(9f, 1.25f, 20.5f), new Vector3(4f, 2.5f, 6f), blue);
+        Block(t, "SideStairs", Primitives.Stairs(5, 4f, 2.5f, 5f), new Vector3(9f, 0, 26f), Vector3.One, red, 180f);
+
+        // a tower with a ladder
+        Block(t, "Tower", cube, new Vector3(8f, 4f, 40f), new Vector3(4f, 8f, 4f), purple);
+        for (int side = -1; side <= 1; side += 2)
+            Block(t, "Rail" + side, cube, new Vector3(8f + side * 0.6f, 4f, 37.85f), new Vector3(0.12f, 8f, 0.12f), wood);
+        for (int i = 0; i < 14; i++)
+            Block(t, "Rung" + i, cube, new Vector3(8f, 0.4f + i * 0.55f, 37.85f), new Vector3(1.2f, 0.08f, 0.08f), wood);
+
+        // a pool of water beside the path
+        Block(t, "PoolRim", cube, new Vector3(-10f, 0.2f, 26f), new Vector3(10f, 0.4f, 14f), stone);
+        var water = new Material(Shader.Standard, new Color(0.2f, 0.6f, 1f, 0.7f)) { Name = "Water", Transparent = true };
+        var pool = Block(t, "Water", Primitives.Plane(9f, 13f), new Vector3(-10f, 0.45f, 26f), Vector3.One, water);
+        pool.Tag = "Water";
+        pool.Layer = 4;
+
+        // scattered trees: a trunk and a cone
+        var leaf = Lit(new Color(0.15f, 0.6f, 0.25f));
+        for (int i = 0; i < 16; i++)
+        {
+            float side = i % 2 == 0 ? -1 : 1;
+            float x = side * (16f + (i * 7 % 5) * 2f), z = 6f + i * 7f;
+            Block(t, "Trunk" + i, Primitives.Get(PrimitiveType.Cylinder), new Vector3(x, 1f, z), new Vector3(0.6f, 1f, 0.6f), wood);
+            Block(t, "Leaves" + i, Primitives.Get(PrimitiveType.Cone), new Vector3(x, 2f, z), new Vector3(3f, 4f, 3f), leaf);
+        }
+
+        // a hoop over the path
+        var ring = Block(t, "Hoop", Primitives.Torus(2.6f, 0.25f), new Vector3(0, 3f, 30f), Vector3.One, yellow);
+        ring.Transform.LocalRotation = Quat.Euler(90f, 0, 0);
+
+        // world text
+        var start = new GameObject("StartText");
+        start.Transform.Position = new Vector3(0, 2.6f, 9f);
+        var text = start.AddComponent<TextMesh>();
+        text.Text = "START";
+        text.CharacterSize = 1.1f;
+        text.Color = new Color(1f, 0.95f, 0.3f);
+
+        var cp = new GameObject("CheckpointText");
+        cp.Transform.Position = new Vector3(9f, 4.2f, 20.5f);
+        var cpText = cp.AddComponent<TextMesh>();
+        cpText.Text = "Checkpoint 1";
+        cpText.CharacterSize = 0.9f;
+        // a rainbow face texture slides through the letters
+        var rainbow = new Texture2D(8, 1) { Name = "Rainbow", FilterMode = FilterMode.Bilinear };
+        Color[] bands = [new(1f, 0.3f, 0.3f), new(1f, 0.65f, 0.2f), new(1f, 1f, 0.3f), new(0.4f, 1f, 0.4f),
+            new(0.3f, 0.8f, 1f), new(0.5f, 0.5f, 1f), new(0.85f, 0.45f, 1f), new(1f, 0.45f, 0.75f)];
+        for (int i = 0; i < 8; i++) rainbow.SetPixel(i, 0, bands[i]);
+        rainbow.Apply();
+        cpText.SharedMaterial = new Material(Shader.Text) { Name = "Rainbow Text" };
+        cpText.SharedMaterial.SetTexture("_FaceTex", rainbow);
+        cpText.SharedMaterial.SetTextureScale("_FaceTex", new Vector2(0.25f, 1f));
+        cp.AddComponent<DemoScrollFace>();
+
+        // particles: a fountain of sparks on the checkpoint
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.Position = new Vector3(0, 3.2f, 58f);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.RateOverTime = 40;
+        ps.StartSpeed = new ParticleRange(3f, 5f);
+        ps.StartLifetime = new ParticleRange(0.8f, 1.4f);
+        ps.StartSize = new ParticleRange(0.2f, 0.35f);
+        ps.GravityModifier = 0.5f;
+        ps.StartColor = new Color(1f, 0.85f, 0.3f);
+        ps.SizeOverLifetimeEnd = 0.2f;
+        ps.ColorOverLifetime = new Gradient(Color.White, new Color(1f, 0.3f, 0.1f, 0f));
+
+        // confetti near the start so particles show from the first frame
+        var confetti = new GameObject("Confetti");
+        confetti.Transform.Position = new Vector3(-3.2f, 4.4f, 13f);
+        var cps = confetti.AddComponent<ParticleSystem>();
+        cps.RateOverTime = 30;
+        cps.StartSpeed = new ParticleRange(1.5f, 3f);
+        cps.StartLifetime = new ParticleRange(1.2f, 1.8f);
+        cps.StartSize = new ParticleRange(0.2f, 0.32f);
+        cps.GravityModifier = 0.35f;
+        cps.ShapeAngle = 40f;
+        cps.StartColor = Color.White;
+        cps.ColorOverLifetime = new Gradient(new Color(1f, 1f, 0.4f), new Color(1f, 0.3f, 0.8f, 0f));
+        cps.Simulate(1.5f);
+        var confetti2 = EngineObject.Instantiate(confetti);
+        confetti2.Transform.Position = new Vector3(3.2f, 4.4f, 13f);
+
+        // a rope between two posts, sagging
+        Block(t, "PostA", cube, new Vector3(-3.2f, 2.4f, 13f), new Vector3(0.3f, 3.6f, 0.3f), wood);
+        Block(t, "PostB", cube, new Vector3(3.2f, 2.4f, 13f), new Vector3(0.3f, 3.6f, 0.3f), wood);
+        var rope = new GameObject("Rope").AddComponent<LineRenderer>();
+        const int points = 24;
+        rope.PositionCount = points;
+        var a = new Vector3(-3.2f, 4.1f, 13f);
+        var b = new Vector3(3.2f, 4.1f, 13f);
+        for (int i = 0; i < points; i++)
+        {
+            float u = i / (float)(points - 1);
+            rope.SetPosition(i, Vector3.Lerp(a, b, u) + new Vector3(0, -0.8f * 4f * u * (1 - u), 0));
+        }
+        rope.StartWidth = rope.EndWidth = 0.12f;
+        rope.ColorGradient = new Gradient(new Color(0.45f, 0.3f, 0.15f), new Color(0.75f, 0.55f, 0.3f));
+    }
+
+    /// <summary>A character of primitives (legs, body, arms, head with eyes, a cap) standing at <paramref name="position"/>, with a blob shadow.</summary>
+    public static GameObject BuildCharacter(string name, Vector3 position, Color shirt, Color pants)
+    {
+        var root = new GameObject(name);
+        root.Transform.Position = position;
+        var skin = Lit(new Color(1f, 0.8f, 0.62f));
+        var shirtM = Lit(shirt);
+        var pantsM = Lit(pants);
+        var dark = Lit(new Color(0.1f, 0.1f, 0.12f));
+        var white = Lit(Color.White);
+        var capsule = Primitives.Get(PrimitiveType.Capsule);
+        var sphere = Primitives.Get(PrimitiveType.Sphere);
+        var cube = Primitives.Get(PrimitiveType.Cube);
+
+        GameObject Part(string n, Transform parent, Mesh mesh, Vector3 pos, Vector3 scale, Material m)
+        {
+            var go = new GameObject(n);
+            go.Transform.SetParent(parent, false);
+            go.Transform.LocalPosition = pos;
+            go.Transform.LocalScale = scale;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = m;
+            return go;
+        }
+
+        var body = root.Transform;
+        var legL = new GameObject("LegL").Transform;
+        legL.SetParent(body, false);
+        legL.LocalPosition = new Vector3(-0.17f, 0.66f, 0);
+        var legR = new GameObject("LegR").Transform;
+        legR.SetParent(body, false);
+        legR.LocalPosition = new Vector3(0.17f, 0.66f, 0);
+        Part("ThighL", legL, capsule, new Vector3(0, -0.3f, 0), new Vector3(0.26f, 0.32f, 0.26f), pantsM);
+        Part("ThighR", legR, capsule, new Vector3(0, -0.3f, 0), new Vector3(0.26f, 0.32f, 0.26f), pantsM);
+        Part("ShoeL", legL, cube, new Vector3(0, -0.58f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f), dark);
+        Part("ShoeR", legR, cube, new Vector3(0, -0.58f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f), dark);
+        Part("Torso", body, capsule, new Vector3(0, 1.0f, 0), new Vector3(0.62f, 0.42f, 0.42f), shirtM);
+        var armL = new GameObject("ArmL").Transform;
+        armL.SetParent(body, false);
+        armL.LocalPosition = new Vector3(-0.42f, 1.22f, 0);
+        var armR = new GameObject("ArmR").Transform;
+        armR.SetParent(body, false);
+        armR.LocalPosition = new Vector3(0.42f, 1.22f, 0);
+        Part("UpperArmL", armL, capsule, new Vector3(0, -0.25f, 0), new Vector3(0.2f, 0.28f, 0.2f), shirtM);
+        Part("UpperArmR", armR, capsule, new Vector3(0, -0.25f, 0), new Vector3(0.2f, 0.28f, 0.2f), shirtM);
+        Part("HandL", armL, sphere, new Vector3(0, -0.55f, 0), new Vector3(0.18f), skin);
+        Part("HandR", armR, sphere, new Vector3(0, -0.55f, 0), new Vector3(0.18f), skin);
+        var head = Part("Head", body, sphere, new Vector3(0, 1.68f, 0), new Vector3(0.56f), skin).Transform;
+        Part("EyeL", head, sphere, new Vector3(-0.17f, 0.08f, 0.42f), new Vector3(0.16f, 0.2f, 0.1f), white);
+        Part("EyeR", head, sphere, new Vector3(0.17f, 0.08f, 0.42f), new Vector3(0.16f, 0.2f, 0.1f), white);
+        Part("PupilL", head, sphere, new Vector3(-0.17f, 0.07f, 0.47f), new Vector3(0.08f, 0.1f, 0.05f), dark);
+        Part("PupilR", head, sphere, new Vector3(0.17f, 0.07f, 0.47f), new Vector3(0.08f, 0.1f, 0.05f), dark);
+        Part("Cap", head, sphere, new Vector3(0, 0.22f, -0.02f), new Vector3(1.04f, 0.62f, 1.04f), shirtM);
+        Part("Visor", head, cube, new Vector3(0, 0.2f, 0.5f), new Vector3(0.8f, 0.06f, 0.4f), shirtM);
+
+        var shadow = new GameObject("Shadow");
+        shadow.Transform.SetParent(body, false);
+        var blob = shadow.AddComponent<BlobShadow>();
+        blob.Size = 1.1f;
+        return root;
+    }
+}
+
+/// <summary>Walks the demo hero up and down the path, swinging arms and legs.</summary>
+public sealed class DemoWalker : Behaviour
+{
+    float _t;
+    Transform? _legL, _legR, _armL, _armR;
+    Vector3 _start;
+
+    protected override void Start()
+    {
+        _start = Transform.Position;
+        _legL = Transform.Find("LegL");
+        _legR = Transform.Find("LegR");
+        _armL = Transform.Find("ArmL");
+        _armR = Transform.Find("ArmR");
+    }
+
+    protected override void Update()
+    {
+        _t += Time.DeltaTime;
+        float z = 12f * (1f - MathF.Cos(_t * 0.25f)) * 0.5f * 2f;
+        float dir = MathF.Sin(_t * 0.25f) >= 0 ? 0f : 180f;
+        Transform.Position = _start + new Vector3(0, MathF.Abs(MathF.Sin(_t * 8f)) * 0.05f, z);
+        Transform.Rotation = Quat.Euler(0, dir, 0);
+        float swing = MathF.Sin(_t * 8f) * 35f;
+        if (_legL is not null) _legL.LocalRotation = Quat.Euler(swing, 0, 0);
+        if (_legR is not null) _legR.LocalRotation = Quat.Euler(-swing, 0, 0);
+        if (_armL is not null) _armL.LocalRotation = Quat.Euler(-swing, 0, 0);
+        if (_armR is not null) _armR.LocalRotation = Quat.Euler(swing, 0, 0);
+    }
+}
+
+/// <summary>Slides the face texture of a text's material along, a quarter of it per second.</summary>
+public sealed class DemoScrollFace : Behaviour
+{
+    TextMesh? _text;
+    float _offset;
+
+    protected override void Start() => _text = GetComponent<TextMesh>();
+
+    protected override void Update()
+    {
+        if (_text?.SharedMaterial is not { } m) return;
+        _offset -= Time.DeltaTime * 0.25f;
+        m.SetTextureOffset("_FaceTex", new Vector2(_offset, 0));
+    }
+}
+
+/// <summary>Keeps the camera behind and above its target, looking a little ahead of it.</summary>
+public sealed class DemoFollowCamera : Behaviour
+{
+    public Transform? Target;
+    public Vector3 Offset = new(0, 5f, -9f);
+
+    public void Snap()
+    {
+        if (Target is null) return;
+        Transform.Position = Target.Position + Offset;
+        Transform.LookAt(Target.Position + new Vector3(0, 1.3f, 3f));
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!Target.IsAlive()) return;
+        var want = new Vector3(Target!.Position.X, 0, Target.Position.Z) + Offset;
+        Transform.Position = Vector3.Lerp(Transform.Position, want, Mathf.Clamp01(Time.DeltaTime * 5f));
+        Transform.LookAt(Transform.Position - Offset + new Vector3(0, 1.3f, 3f));
+    }
+}

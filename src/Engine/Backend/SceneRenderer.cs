@@ -1,0 +1,257 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.Backend;
+
+/// <summary>
+/// Draws the 3D scene for every enabled camera, in depth order: clear, opaque front to back, the sky where
+/// nothing was drawn, then blended geometry back to front without depth writes.
+/// The engine's matrices are handed to Raylib transposed (System.Numerics uses row vectors, Raylib column
+/// vectors); the camera's projection maps the engine's +Z forward to GL depth, which is where the engine's
+/// left-handed frame turns into OpenGL's.
+/// </summary>
+internal sealed unsafe class SceneRenderer : RenderPass
+{
+    public override int Order => 0;
+
+    readonly ShaderProgram _lit, _litPlain, _unlit, _sprite, _spriteFace, _sky;
+    readonly DrawList _list = new();
+    readonly Engine.Mesh _skyQuad;
+    Raylib_cs.Texture2D _white;
+    readonly ShaderProgram[] _all;
+    readonly Vector4[] _lastST;
+    readonly float[] _lastArc;
+
+    public SceneRenderer()
+    {
+        _lit = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.LitFs);
+        _litPlain = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.LitFs, textured: false);
+        _unlit = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.UnlitFs);
+        _sprite = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.SpriteFs);
+        _spriteFace = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.SpriteFs, face: true);
+        _sky = ShaderProgram.Load(ShaderSource.SkyVs, ShaderSource.SkyFs);
+        _all = [_lit, _litPlain, _unlit, _sprite, _spriteFace];
+        _lastST = new Vector4[_all.Length];
+        _lastArc = new float[_all.Length];
+        _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _skyQuad = SkyGrid(4, 32);
+    }
+
+    /// <summary>A grid over the whole clip square, dense vertically where the gradient bends.</summary>
+    static Engine.Mesh SkyGrid(int columns, int rows)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        for (int r = 0; r <= rows; r++)
+            for (int c = 0; c <= columns; c++)
+                v.Add(new Vector3(c / (float)columns * 2f - 1f, r / (float)rows * 2f - 1f, 0));
+        int w = columns + 1;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+            {
+                int a = r * w + c;
+                t.AddRange([a, a + 1, a + w + 1, a, a + w + 1, a + w]);
+            }
+        return new Engine.Mesh("SkyGrid") { Vertices = v.ToArray(), Triangles = t.ToArray() };
+    }
+
+    public override void Draw()
+    {
+        var world = RenderWorld.Current;
+        world.InvalidateCameraOrder();
+        var cameras = world.SortedCameras();
+        if (cameras.Count == 0) return;
+        world.PrepareFrame();
+        SetFrameUniforms();
+        var st = RenderStats.S;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.IsAlive() || !cam.IsActiveAndEnabled) continue;
+            world.BuildDrawList(cam, _list);
+            DrawCamera(_list, st);
+        }
+        // leave full-window state for the passes that follow
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DisableScissorTest();
+    }
+
+    void SetFrameUniforms()
+    {
+        var sun = RenderSettings.Sun;
+        var dir = sun is not null ? sun.Direction.Normalized() : Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
+        var sunCol = sun is not null ? sun.Color * sun.Intensity : new Engine.Color(1f, 0.96f, 0.88f);
+        float ai = RenderSettings.AmbientIntensity;
+        var fog = new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity,
+            !RenderSettings.Fog ? 0 : RenderSettings.FogMode == FogMode.Linear ? 1 : 2);
+        foreach (var p in _all)
+        {
+            p.Set(p.SunDir, dir);
+            p.Set(p.SunColor, sunCol);
+            p.Set(p.AmbSky, RenderSettings.AmbientSkyColor * ai);
+            p.Set(p.AmbEquator, RenderSettings.AmbientEquatorColor * ai);
+            p.Set(p.AmbGround, RenderSettings.AmbientGroundColor * ai);
+            p.Set(p.FogColor, RenderSettings.FogColor);
+            // blended sprites stay unfogged
+            p.Set(p.FogParams, p == _sprite || p == _spriteFace ? Vector4.Zero : fog);
+            p.Set(p.Lit, p == _lit || p == _litPlain ? 1f : 0f);
+        }
+        for (int i = 0; i < _all.Length; i++)
+        {
+            _lastST[i] = new Vector4(float.NaN);
+            _lastArc[i] = float.NaN;
+        }
+    }
+
+    void DrawCamera(DrawList list, RenderStats.State st)
+    {
+        var cam = list.Camera;
+        var r = cam.PixelRect;
+        float scale = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        int x = (int)(r.X * scale), y = (int)(r.Y * scale), w = (int)(r.Width * scale), h = (int)(r.Height * scale);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        var sky = RenderSettings.Skybox;
+        bool drawSky = cam.ClearFlags == CameraClearFlags.Skybox && sky is not null;
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                var bg = drawSky ? sky!.GetColor("_HorizonColor") : cam.BackgroundColor;
+                Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.SolidColor:
+                var c = cam.BackgroundColor;
+                Rlgl.ClearColor(c.R8, c.G8, c.B8, c.A8);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                ClearDepth();
+                break;
+        }
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(list.View.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(list.View.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        var camPos = list.View.Position;
+        foreach (var p in _all) p.Set(p.CamPos, camPos);
+
+        var opaque = list.Opaque;
+        for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i], st);
+
+        if (drawSky) DrawSky(sky!, list.View);
+
+        var transparent = list.Transparent;
+        if (transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i], st);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    ShaderProgram ProgramFor(ShaderKind kind, bool textured, bool face) => kind switch
+    {
+        ShaderKind.Unlit => _unlit,
+        ShaderKind.Sprite => face ? _spriteFace : _sprite,
+        _ => textured ? _lit : _litPlain,
+    };
+
+    int IndexOf(ShaderProgram p) => Array.IndexOf(_all, p);
+
+    void DrawItem(in DrawItem item, RenderStats.State st)
+    {
+        if (!GpuCache.Prepare(item.Mesh, out var mesh)) return;
+        var mat = item.Material;
+        var tex = mat.MainTexture ?? item.Texture;
+        var face = mat.Shader.Kind == ShaderKind.Sprite ? mat.GetTexture("_FaceTex") : null;
+        var prog = ProgramFor(mat.Shader.Kind, tex is not null, face is not null);
+        int pi = IndexOf(prog);
+        if (face is not null)
+        {
+            prog.Material.Maps[1].Texture = GpuCache.Texture(face);
+            var fs = mat.GetTextureScale("_FaceTex");
+            var fo = mat.GetTextureOffset("_FaceTex");
+            prog.Set(prog.FaceST, new Vector4(fs.X, fs.Y, fo.X, fo.Y));
+        }
+        var st4 = new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
+        if (st4 != _lastST[pi])
+        {
+            prog.Set(prog.UvST, st4);
+            _lastST[pi] = st4;
+        }
+        float arc = mat.TryGetFloat("_Arc2", out var a) ? a : 360f;
+        if (arc != _lastArc[pi])
+        {
+            prog.Set(prog.Arc, arc);
+            _lastArc[pi] = arc;
+        }
+        var rm = prog.Material;
+        rm.Maps[0].Texture = tex is not null ? GpuCache.Texture(tex) : _white;
+        var col = item.Baked ? Engine.Color.White : mat.Color;
+        rm.Maps[0].Color = new Raylib_cs.Color(col.R8, col.G8, col.B8, col.A8);
+        Raylib.DrawMesh(mesh, rm, Matrix4x4.Transpose(item.Model));
+        st.DrawCalls++;
+        st.Triangles += mesh.TriangleCount;
+    }
+
+    void DrawSky(Engine.Material sky, in ViewInfo view)
+    {
+        if (!GpuCache.Prepare(_skyQuad, out var mesh)) return;
+        Matrix4x4.Invert(view.ViewProjection, out var inv);
+        _sky.SetMatrix(_sky.InvViewProj, inv);
+        _sky.Set(_sky.CamPos, view.Position);
+        _sky.Set(_sky.SkyTop, sky.GetColor("_TopColor"));
+        _sky.Set(_sky.SkyHorizon, sky.GetColor("_HorizonColor"));
+        _sky.Set(_sky.SkyBottom, sky.GetColor("_BottomColor"));
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _sky.Material, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        RenderStats.S.DrawCalls++;
+    }
+
+    // Rlgl has no depth-only clear
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    static extern void GlClearLinux(uint mask);
+
+    [DllImport("opengl32.dll", EntryPoint = "glClear")]
+    static extern void GlClearWindows(uint mask);
+
+    static bool _depthClearFailed;
+
+    static void ClearDepth()
+    {
+        const uint depthBit = 0x00000100;
+        if (_depthClearFailed) return;
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (OperatingSystem.IsWindows()) GlClearWindows(depthBit);
+            else GlClearLinux(depthBit);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _depthClearFailed = true;
+            Log.Warning("render: cannot clear depth alone here; cameras that clear depth only draw over what is there");
+        }
+    }
+}

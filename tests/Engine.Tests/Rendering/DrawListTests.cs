@@ -1,0 +1,200 @@
+namespace Engine.Tests.Rendering;
+
+/// <summary>Culling, batching and ordering, checked on the draw lists (no GPU needed).</summary>
+public sealed class DrawListTests : EngineTest
+{
+    Camera _cam = null!;
+
+    void Scene(Action build)
+    {
+        MakeScene("Draw", _ =>
+        {
+            var go = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+            _cam = go.AddComponent<Camera>();
+            build();
+        });
+    }
+
+    static MeshRenderer Box(string name, Vector3 pos, Material? m = null, Transform? parent = null, int layer = 0)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        go.Transform.Position = pos;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Get(PrimitiveType.Cube);
+        if (m is not null) r.SharedMaterial = m;
+        return r;
+    }
+
+    DrawList Build()
+    {
+        Host.Step();
+        var list = new DrawList();
+        RenderWorld.Current.BuildDrawList(_cam, list);
+        return list;
+    }
+
+    static int Triangles(List<DrawItem> items) => items.Sum(i => i.Mesh.UploadIndexCount / 3);
+
+    [Fact]
+    public void Things_behind_the_camera_or_on_hidden_layers_are_culled()
+    {
+        Scene(() =>
+        {
+            Box("Ahead", new Vector3(0, 0, 10));
+            Box("Behind", new Vector3(0, 0, -10));
+            Box("FarLeft", new Vector3(-100, 0, 10));
+            Box("Hidden", new Vector3(0, 1, 10), layer: 8);
+        });
+        _cam.CullingMask = ~(1 << 8);
+        var list = Build();
+        Assert.Equal(12, Triangles(list.Opaque)); // only "Ahead": one cube
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void Nothing_is_drawn_past_the_end_of_linear_fog(bool fog, int drawn)
+    {
+        Scene(() =>
+        {
+            Box("Far", new Vector3(0, 0, 80));
+            Box("FarStatic", new Vector3(0, 0, 85)).IsStatic = true;
+        });
+        RenderSettings.Fog = fog;
+        RenderSettings.FogEndDistance = 50;
+        var list = Build();
+        Assert.Equal(drawn * 2, list.Opaque.Count);
+    }
+
+    [Fact]
+    public void Moving_renderers_with_plain_materials_share_one_draw_with_their_colours_baked()
+    {
+        var red = Material.Lit(Color.Red);
+        var blue = Material.Lit(Color.Blue);
+        Scene(() =>
+        {
+            for (int i = 0; i < 20; i++) Box("B" + i, new Vector3(i - 10, 0, 20), i % 2 == 0 ? red : blue);
+        });
+        var list = Build();
+        var item = Assert.Single(list.Opaque);
+        Assert.True(item.Baked);
+        Assert.Equal(20 * 12, Triangles(list.Opaque));
+        var colors = item.Mesh.Colors32!.Take(item.Mesh.UploadVertexCount).Distinct().ToList();
+        Assert.Equal(2, colors.Count);
+    }
+
+    [Fact]
+    public void Static_renderers_merge_into_chunks_and_a_moved_one_leaves_its_chunk()
+    {
+        var mat = Material.Lit(Color.White);
+        MeshRenderer mover = null!;
+        Scene(() =>
+        {
+            var root = new GameObject("Course");
+            root.AddComponent<StaticBatchRoot>();
+            for (int i = 0; i < 200; i++) mover = Box("S" + i, new Vector3(i % 10, 0, 5 + i / 10), mat, root.Transform);
+        });
+        var list = Build();
+        Assert.Equal(1, RenderWorld.Current.Static.ChunkCount);
+        Assert.Single(list.Opaque);
+        Assert.Equal(200 * 12, Triangles(list.Opaque));
+
+        mover.Transform.Position += new Vector3(0, 1, 0);
+        list = Build();
+        Assert.False(mover.InStaticBatch);
+        Assert.Equal(200 * 12, Triangles(list.Opaque));
+        Assert.Equal(2, list.Opaque.Count); // the chunk and the moving one
+
+        // a colour change on a shared plain material rebuilds the chunk's baked colours
+        mat.Color = Color.Green;
+        list = Build();
+        var chunk = list.Opaque.First(i => i.Mesh.UploadVertexCount > 100);
+        Assert.Equal((Color32)Color.Green, chunk.Mesh.Colors32![0]);
+    }
+
+    [Fact]
+    public void Far_apart_static_geometry_is_split_into_chunks_culled_one_by_one()
+    {
+        Scene(() =>
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                var r = Box("S" + i, new Vector3(0, 0, 10 + i * 100));
+                r.IsStatic = true;
+            }
+        });
+        _cam.FarClipPlane = 100;
+        var list = Build();
+        Assert.Equal(10, RenderWorld.Current.Static.ChunkCount);
+        Assert.Single(list.Opaque);
+    }
+
+    [Fact]
+    public void Blended_things_come_after_opaque_ones_far_to_near()
+    {
+        var glass = new Material(Shader.Standard, new Color(1, 1, 1, 0.5f)) { Transparent = true };
+        glass.SetFloat("_Own", 1); // not plain: one draw per renderer
+        var glass2 = new Material(glass);
+        Scene(() =>
+        {
+            Box("Near", new Vector3(0, 0, 5), glass);
+            Box("Far", new Vector3(0, 0, 30), glass2);
+            Box("Solid", new Vector3(0, 0, 10));
+        });
+        var list = Build();
+        Assert.Single(list.Opaque);
+        Assert.Equal(2, list.Transparent.Count);
+        Assert.True(list.Transparent[0].Distance > list.Transparent[1].Distance);
+        Assert.Same(glass2, list.Transparent[0].Material);
+    }
+
+    [Fact]
+    public void Lines_particles_sprites_and_shadows_write_geometry_without_a_GPU()
+    {
+        ParticleSystem ps = null!;
+        Scene(() =>
+        {
+            var line = new GameObject("Line").AddComponent<LineRenderer>();
+            line.SetPositions([new Vector3(-1, 0, 10), new Vector3(0, 1, 10), new Vector3(1, 0, 10)]);
+            ps = new GameObject("Sparks").AddComponent<ParticleSystem>();
+            ps.Transform.Position = new Vector3(0, 0, 12);
+            ps.RateOverTime = 100;
+            var tex = Texture2D.Solid(Color.White);
+            var sr = new GameObject("Sprite").AddComponent<SpriteRenderer>();
+            sr.Sprite = Sprite.Create(tex, 1);
+            sr.Transform.Position = new Vector3(2, 0, 10);
+            var body = Box("Body", new Vector3(0, 2, 8));
+            body.GameObject.AddComponent<BlobShadow>();
+            Box("Floor", new Vector3(0, -0.5f, 8)).IsStatic = true;
+        });
+        Host.Frames(10);
+        var list = Build();
+        Assert.True(ps.ParticleCount > 0);
+        // line: 3 points → 4 triangles; sprite 2; shadow 2; particles 2 each (one batch per texture key)
+        int tris = Triangles(list.Transparent);
+        Assert.Equal(4 + 2 + 2 + ps.ParticleCount * 2, tris);
+        var shadow = RenderWorld.Current.Renderers.OfType<BlobShadow>().Single();
+        Assert.True(shadow.IsShowing);
+        Assert.Equal(0f, shadow.GroundPoint.Y, 3); // the top of the static floor box
+    }
+
+    [Fact]
+    public void Shadows_land_on_colliders_and_not_on_their_own_character()
+    {
+        BlobShadow shadow = null!;
+        Scene(() =>
+        {
+            var floor = new GameObject("Floor");
+            floor.Transform.Position = new Vector3(0, 2, 10);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+            var hero = new GameObject("Hero");
+            hero.Transform.Position = new Vector3(0, 3, 10);
+            hero.AddComponent<CapsuleCollider>();
+            shadow = hero.AddComponent<BlobShadow>();
+        });
+        Build();
+        Assert.True(shadow.IsShowing);
+        Assert.Equal(2.5f, shadow.GroundPoint.Y, 2);
+    }
+}

@@ -111,18 +111,3 @@ public sealed class TitleCard : Behaviour
 
     protected override void OnDisable() => Screen.RemovePass(_pass);
 }
-
-/// <summary>Placeholder boot step: loads a scene by build index a few frames after it starts.</summary>
-public sealed class LoadSceneAfterFrames : Behaviour
-{
-    public int buildIndex = 1;
-    public int frames = 1;
-
-    int _seen;
-
-    protected override void Update()
-    {
-        if (++_seen != frames) return;
-        SceneManager.LoadScene(buildIndex);
-    }
-}

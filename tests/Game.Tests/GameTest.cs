@@ -7,11 +7,22 @@ public sealed class RecordingStore : IKeyValueStore
     public int SaveCount { get; private set; }
     public bool HasUnsavedChanges { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    /// <summary>Told of every key read, before the value is looked up.</summary>
+    public Action<string>? Reading;
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        Reading?.Invoke(key);
+        return Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    }
     public void SetInt(string key, int value) => Put(key, value);
     public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
     public void SetFloat(string key, float value) => Put(key, value);
-    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        Reading?.Invoke(key);
+        return Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    }
     public void SetString(string key, string value) => Put(key, value);
     public bool HasKey(string key) => Values.ContainsKey(key);
 

@@ -20,6 +20,9 @@ public class SceneConfigUnit
     public Color equatorColor = new(0.5f, 0.52f, 0.55f);
     public Color groundColor = new(0.32f, 0.3f, 0.28f);
 
+    /// <summary>The sky material made from <see cref="sky"/> the first time the unit is applied.</summary>
+    [NotSerialized] internal Material? skyMaterial;
+
     /// <summary>Makes this the scene's sky and ambient light.</summary>
     public void ChangeUnit() => SceneLook.Apply(this);
 }
@@ -36,7 +39,7 @@ public class SceneConfigData : DataAsset
     }
 }
 
-/// <summary>The sky and ambient light in use; the frame is cleared to the sky's horizon colour.</summary>
+/// <summary>The sky and ambient light in use: the unit's sky material, its three ambient colours, and the horizon as the clear colour.</summary>
 public static class SceneLook
 {
     /// <summary>The unit applied last, or null before any.</summary>
@@ -45,6 +48,9 @@ public static class SceneLook
     internal static void Apply(SceneConfigUnit unit)
     {
         Runtime.Current.Service(static _ => new Holder()).Unit = unit;
+        if (!unit.skyMaterial.IsAlive()) unit.skyMaterial = Material.Sky(unit.sky.top, unit.sky.horizon, unit.sky.bottom);
+        RenderSettings.Skybox = unit.skyMaterial;
+        RenderSettings.SetAmbient(unit.skyColor, unit.equatorColor, unit.groundColor);
         Screen.ClearColor = unit.sky.horizon;
     }
 

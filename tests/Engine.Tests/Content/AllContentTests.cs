@@ -18,12 +18,15 @@ public class AllContentTests : EngineTest
         App.GameApp.Boot();
         Host.Step();
         Assert.Equal("Boot", SceneManager.ActiveScene.Name);
-        Host.Frames(3);
+        // the boot waits for the stand-ins' remote configuration and app-open ad: a few seconds
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == "Main", 60 * 25));
 
         var main = SceneManager.ActiveScene;
         Assert.Equal(("Main", 1), (main.Name, main.BuildIndex));
         Assert.Null(SceneManager.GetSceneByName("Boot"));
         Assert.NotNull(EngineObject.FindObjectOfType<App.TitleCard>());
-        Assert.Equal(["Scene 'Boot' loaded (build index 0)", "Scene 'Main' loaded (build index 1)"], LogSink.Entries.Select(e => e.Message));
+        // the game switches the log off at start; the test's sink still hears it
+        Assert.Equal(["Scene 'Boot' loaded (build index 0)", "Scene 'Main' loaded (build index 1)"],
+            LogSink.Entries.Where(e => e.Message.StartsWith("Scene '", StringComparison.Ordinal)).Select(e => e.Message));
     }
 }

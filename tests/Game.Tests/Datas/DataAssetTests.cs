@@ -21,16 +21,29 @@ public class DataAssetTests : GameTest
     [Fact]
     public void Applying_a_chapter_sky_sets_the_look_and_a_chapter_without_one_keeps_it()
     {
-        var c2 = new SceneConfigUnit { sky = new SkyGradient { horizon = Color.Hex("#F2D6A0") }, groundColor = Color.Red };
+        var c2 = new SceneConfigUnit
+        {
+            sky = new SkyGradient { top = Color.Blue, horizon = Color.Hex("#F2D6A0"), bottom = Color.Black },
+            skyColor = Color.White, equatorColor = Color.Green, groundColor = Color.Red,
+        };
         var data = new SceneConfigData { units = { [ChappterType.C2] = c2 } };
 
+        void AssertLook()
+        {
+            Assert.Same(c2, SceneLook.Current);
+            var sky = RenderSettings.Skybox!;
+            Assert.Equal((Color.Blue, Color.Hex("#F2D6A0"), Color.Black),
+                (sky.GetColor("_TopColor"), sky.GetColor("_HorizonColor"), sky.GetColor("_BottomColor")));
+            Assert.Equal((Color.White, Color.Green, Color.Red),
+                (RenderSettings.AmbientSkyColor, RenderSettings.AmbientEquatorColor, RenderSettings.AmbientGroundColor));
+            Assert.Equal(Color.Hex("#F2D6A0"), Screen.ClearColor);
+        }
+
         data.ChangeSkyScene(ChappterType.C2);
-        Assert.Same(c2, SceneLook.Current);
-        Assert.Equal(Color.Hex("#F2D6A0"), Screen.ClearColor);
+        AssertLook();
 
         data.ChangeSkyScene(ChappterType.C5);
-        Assert.Same(c2, SceneLook.Current);
-        Assert.Equal(Color.Hex("#F2D6A0"), Screen.ClearColor);
+        AssertLook();
     }
 
     [Theory]

@@ -1,0 +1,273 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Korvane;
+
+namespace Game;
+
+/// <summary>Where a chapter stands.</summary>
+public enum ChapterState
+{
+    /// <summary>No chapter: the home screen (scenes of the last chapter may still be unloading).</summary>
+    Idle,
+    /// <summary>The chapter's scenes are loading; the player is inactive.</summary>
+    Loading,
+    /// <summary>The player stands inactive at its checkpoint for the 2 s before play.</summary>
+    Placing,
+    /// <summary>The player is active and the HUD open.</summary>
+    Playing,
+    /// <summary>A restart is unloading the chapter before loading it again.</summary>
+    Unloading,
+}
+
+/// <summary>
+/// The main scene's chapter controller: loads a chapter's scenes one after another, collects its checkpoints sorted
+/// by ID, places the player at the saved one, and revives, skips, wins and restarts. One chapter at a time: a start
+/// while a chapter is loading, placing or playing is ignored.
+/// </summary>
+public class GameController : Singleton<GameController>
+{
+    const float LoadedShare = 0.66f;
+    const float BarTween = 0.5f;
+
+    public ChappterType ChapterPlay;
+    public Player Player = null!;
+
+    /// <summary>The loaded chapter's checkpoints, sorted by ID.</summary>
+    [NotSerialized] public List<checkPoint> checkPoints = new();
+
+    public AIPlayerManager aiPlayerManager = null!;
+    public AllyManager AllyManager = null!;
+
+    /// <summary>The chapter's scene names.</summary>
+    [NotSerialized] public ChapterUnit? chapterUnit;
+
+    public CameraController cameraController = null!;
+    public AIPathProvider? aiPathProvider;
+    public PreviewWeapon? PreviewWeapon;
+    public PlayerOutFit? PlayerOutFit;
+    public GameObject? PlayerPreview;
+
+    /// <summary>How chapter scenes are loaded and unloaded.</summary>
+    public IChapterSceneLoader SceneLoader { get; set; } = EngineSceneLoader.Shared;
+
+    public ChapterState State { get; private set; }
+
+    readonly List<ISceneProgress> _unloads = new();
+    Routine? _loader;
+
+    static PlayerProfiler Profile => GameManager.Instance!.PlayerProfiler;
+
+    /// <summary>Starts the chapter's loading and returns at once; ignored while another chapter is under way.</summary>
+    public void PlayChapter(ChappterType chappterType, bool showLoadingUI)
+    {
+        if (State != ChapterState.Idle)
+        {
+            Log.Warning($"[GameController] PlayChapter({chappterType}) ignored: chapter {ChapterPlay} is {State}");
+            return;
+        }
+        Time.TimeScale = 1f;
+        GameManager.Instance!.SceneConfigData.ChangeSkyScene(chappterType);
+        ChapterPlay = chappterType;
+        Player.GameObject.SetActive(false);
+        if (showLoadingUI) UIManager.Instance!.LoadingPanel.Open();
+        chapterUnit = GameManager.Instance.ChapterData.GetChapterUnit(chappterType);
+        State = ChapterState.Loading;
+        _loader = StartRoutine(LoadChapter(chappterType, showLoadingUI));
+    }
+
+    IEnumerator LoadChapter(ChappterType chapter, bool showLoadingUI)
+    {
+        var loading = showLoadingUI ? UIManager.Instance!.LoadingPanel : null;
+        loading?.UpdateProgress(0f, BarTween);
+
+        // scenes of the last chapter still unloading would be found again, or loaded twice
+        while (UnloadsPending()) yield return null;
+
+        var maps = chapterUnit?.maps;
+        if (maps is null || maps.Count == 0)
+        {
+            Log.Error($"[GameController] chapter {chapter} has no scenes in ChapterData");
+            loading?.Close();
+            BackHome();
+            yield break;
+        }
+
+        float step = LoadedShare / maps.Count;
+        for (int i = 0; i < maps.Count; i++)
+        {
+            var op = SceneLoader.LoadAdditive(maps[i]);
+            while (!op.IsDone)
+            {
+                loading?.UpdateProgress(step * i + op.Progress * step, BarTween);
+                yield return null;
+            }
+        }
+        loading?.UpdateProgress(LoadedShare, BarTween);
+
+        int id = Profile.GetCheckPoint(chapter);
+        Log.Info("Check Point id: " + id.ToString(CultureInfo.InvariantCulture));
+        checkPoints = FindObjectsOfType<checkPoint>().OrderBy(c => c.ID).ToList();
+        if (checkPoints.Count == 0)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "[GameController] Không tìm thấy checkpoint nào trong chapter {0}!", chapter));
+            loading?.Close();
+            BackHome();
+            yield break;
+        }
+
+        id = Clamp(id);
+        if (chapter == ChappterType.C7 && aiPathProvider.IsAlive()) aiPathProvider!.MapPathsWithExistingCheckpoints(checkPoints);
+        foreach (var cp in checkPoints)
+        {
+            cp.ChappterType = chapter;
+            cp.isComplete = id >= cp.ID;
+            if (cp.ID == id) cp.StartSpawning();
+        }
+        PlaceAt(checkPoints[id]);
+        Player.isCannotMove = false;
+        State = ChapterState.Placing;
+
+        yield return Wait.Seconds(2f);
+
+        Player.GameObject.SetActive(true);
+        try
+        {
+            Player.SetInfo();
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "[GameController] Player.SetInfo() thất bại: {0}", e));
+        }
+        loading?.Close();
+        State = ChapterState.Playing;
+        _loader = null;
+
+        cameraController.GameObject.SetActive(true);
+        UIManager.Instance!.InGamePanel.Open();
+        UpdateCheckPoint();
+        AudioManager.Instance?.PlaySound(ChapterPlay);
+        aiPlayerManager.StartAutoSpawning(-1);
+    }
+
+    /// <summary>The saved checkpoint clamped to the checkpoint list.</summary>
+    int Clamp(int id) => Math.Clamp(id, 0, checkPoints.Count - 1);
+
+    /// <summary>Still body, facing and position of the checkpoint.</summary>
+    void PlaceAt(checkPoint cp)
+    {
+        Player.rb.UseGravity = false;
+        Player.rb.Velocity = Vector3.Zero;
+        Player.Transform.Forward = cp.GetForward;
+        Player.Transform.Position = cp.Transform.Position;
+    }
+
+    bool UnloadsPending()
+    {
+        _unloads.RemoveAll(static u => u.IsDone);
+        return _unloads.Count > 0;
+    }
+
+    /// <summary>The HUD's checkpoint bar: the saved checkpoint of the chapter out of its checkpoint count.</summary>
+    public void UpdateCheckPoint() =>
+        UIManager.Instance!.InGamePanel.UpdateCheckPoint(Profile.GetCheckPoint(ChapterPlay), checkPoints.Count);
+
+    /// <summary>Puts the player back at the saved checkpoint and revives it; nothing unless a chapter is playing.</summary>
+    public void Revive()
+    {
+        if (State != ChapterState.Playing || checkPoints.Count == 0) return;
+        var cp = checkPoints[Clamp(Profile.GetCheckPoint(ChapterPlay))];
+        if (!cp.IsAlive()) return;
+        PlaceAt(cp);
+        Player.Revive();
+    }
+
+    /// <summary>The Skip booster: saves the next checkpoint and revives there (one past the last stays at the last).</summary>
+    public void NextCheckPoint()
+    {
+        if (State != ChapterState.Playing || checkPoints.Count == 0) return;
+        Profile.SaveCheckPoint(ChapterPlay, Profile.GetCheckPoint(ChapterPlay) + 1);
+        Revive();
+    }
+
+    /// <summary>The chapter is won: marked in the profile (saved with the next save), home panel back, the chapter unloaded.</summary>
+    public void OnWinMap()
+    {
+        Profile.ChapterState[(int)ChapterPlay] = 1;
+        Profile.ResetCheckPoints(ChapterPlay);
+        var ui = UIManager.Instance!;
+        ui.HomePanel.Open();
+        ui.InGamePanel.Hide();
+        AIPlayerManager.Instance?.DestroyAIPlayers();
+        AllyManager.DestroyBots();
+        DestroyChapter();
+    }
+
+    /// <summary>Starts the chapter again from its first checkpoint, once its scenes have unloaded.</summary>
+    public void RestartChapter()
+    {
+        Profile.ResetCheckPoints(ChapterPlay);
+        Profile.Save();
+        AIPlayerManager.Instance?.DestroyAIPlayers();
+        AllyManager.DestroyBots();
+        StopLoader();
+        State = ChapterState.Unloading;
+        StartRoutine(Restart());
+    }
+
+    IEnumerator Restart()
+    {
+        var unit = GameManager.Instance!.ChapterData.GetChapterUnit(ChapterPlay);
+        var ops = new List<ISceneProgress>();
+        if (unit is not null)
+            foreach (var name in unit.maps)
+            {
+                var op = SceneLoader.Unload(name);
+                ops.Add(op);
+                _unloads.Add(op);
+            }
+        foreach (var op in ops)
+            while (!op.IsDone) yield return null;
+        State = ChapterState.Idle;
+        PlayChapter(ChapterPlay, true);
+    }
+
+    /// <summary>Starts unloading the chapter's scenes and returns at once; the player leaves the course with them.</summary>
+    public void DestroyChapter()
+    {
+        StopLoader();
+        UnloadChapter();
+        State = ChapterState.Idle;
+    }
+
+    void StopLoader()
+    {
+        if (_loader is not null) StopRoutine(_loader);
+        _loader = null;
+    }
+
+    void UnloadChapter()
+    {
+        if (chapterUnit is not null)
+            foreach (var name in chapterUnit.maps)
+                _unloads.Add(SceneLoader.Unload(name));
+        Player.GameObject.SetActive(false);
+    }
+
+    /// <summary>A chapter that cannot be played: its scenes go and the home screen comes back.</summary>
+    void BackHome()
+    {
+        UnloadChapter();
+        State = ChapterState.Idle;
+        _loader = null;
+        UIManager.Instance!.HomePanel.Open();
+    }
+
+    /// <summary>A display name for a generated leaderboard player: a bot name, or a number from 1000 to 9998.</summary>
+    public string GetRandomBotName()
+    {
+        var names = GameManager.Instance?.RawBotNameKelmorData?.rawBotNameKelmors;
+        if (names is { Count: > 0 }) return names[Rng.Range(0, names.Count)].name;
+        return Rng.Range(1000, 9999).ToString(CultureInfo.InvariantCulture);
+    }
+}

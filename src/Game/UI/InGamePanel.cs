@@ -1,0 +1,20 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The in-game HUD of a running chapter.</summary>
+public class InGamePanel : Behaviour
+{
+    /// <summary>Shows the HUD at the start of a chapter.</summary>
+    public virtual void Open() => Show();
+
+    /// <summary>Hides the HUD at the end of a chapter.</summary>
+    public virtual void Close() => Hide();
+
+    /// <summary>Moves the checkpoint bar to <paramref name="checkPoint"/> of <paramref name="totalCheckPoints"/> (no bar yet).</summary>
+    public virtual void UpdateCheckPoint(int checkPoint, int totalCheckPoints) { }
+
+    public void Show() => GameObject.SetActive(true);
+
+    public void Hide() => GameObject.SetActive(false);
+}

@@ -54,7 +54,7 @@ public class GameController : Singleton<GameController>
     public ChapterState State { get; private set; }
 
     readonly List<ISceneProgress> _unloads = new();
-    Routine? _loader;
+    Routine? _loader; // the chapter's loading or restart routine
 
     static PlayerProfiler Profile => GameManager.Instance!.PlayerProfiler;
 
@@ -212,7 +212,7 @@ public class GameController : Singleton<GameController>
         AllyManager.DestroyBots();
         StopLoader();
         State = ChapterState.Unloading;
-        StartRoutine(Restart());
+        _loader = StartRoutine(Restart());
     }
 
     IEnumerator Restart()

@@ -1,0 +1,39 @@
+using App;
+
+namespace Game.Tests.Manager;
+
+/// <summary>The executable's headless run: boot to the main scene, quit as a focus loss, and the store left in the save folder.</summary>
+public sealed class AppRunTests : IDisposable
+{
+    readonly MemoryLogSink _log = new();
+
+    public AppRunTests()
+    {
+        Log.Reset(console: false);
+        Log.AddSink(_log, evenWhenDisabled: true);
+    }
+
+    public void Dispose()
+    {
+        Runtime.Stop();
+        Log.Reset();
+    }
+
+    [Fact]
+    public void A_headless_run_boots_to_the_main_scene_and_its_quit_saves_the_profile()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "escape-course-tests", Guid.NewGuid().ToString("N"));
+
+        int rc = GameApp.Run(AppArgs.Parse(["--headless", "--frames", "600", "--save-dir", dir]));
+
+        Assert.Equal(0, rc);
+        Assert.Contains(_log.Entries, e => e.Message == "Scene 'Main' loaded (build index 1)");
+        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+        var store = new FileKeyValueStore(Path.Combine(dir, FileKeyValueStore.FileName));
+        foreach (var key in new[] { "gold", "cup", "total_checkpoint" }) Assert.True(store.HasKey(key), key);
+        Assert.Equal("[0,0,0,0,0,0,0]", store.GetString("checkpoints"));
+        Assert.Equal("[0,0,0,0,0,0,0]", store.GetString("chapter_state"));
+        Assert.Equal("[0,100,200,300,400,500,600]", store.GetString("shop"));
+        Assert.Equal("[1,-1]", store.GetString("w_shop"));
+    }
+}

@@ -149,7 +149,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     {
         if (e.Button != PointerButton.Left || content is null || !IsActiveAndEnabled) return;
         _dragging = true;
-        _pointerStart = e.Position;
+        _pointerStart = e.PressPosition; // the content follows the finger from where it went down
         _contentStart = content.AnchoredPosition;
         _velocity = Vector2.Zero;
         _hasPrev = false;

@@ -226,6 +226,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         float scale = size / (float)font.BaseSize;
         BreakLines(font, scale, wrap ? w : float.PositiveInfinity, _lines);
+        if (_splitWord) return false; // a size that has to cut a word in two is too big
         if (_lines.Count * size * lineSpacing > h + 0.01f) return false;
         foreach (var l in _lines)
             if (l.Width > w + 0.01f) return false;
@@ -236,6 +237,7 @@ public sealed class Text : Graphic, ILayoutElement
     void BreakLines(Font font, float scale, float width, List<Line> lines)
     {
         lines.Clear();
+        _splitWord = false;
         int start = 0, lastSpace = -1;
         float x = 0;
         for (int i = 0; i <= text.Length; i++)
@@ -262,6 +264,7 @@ public sealed class Text : Graphic, ILayoutElement
                 {
                     lines.Add(MakeLine(font, scale, start, i - start));
                     start = i;
+                    _splitWord = true;
                 }
                 lastSpace = -1;
                 x = Measure(font, scale, start, i - start);
@@ -269,6 +272,8 @@ public sealed class Text : Graphic, ILayoutElement
             x += adv;
         }
     }
+
+    bool _splitWord;
 
     Line MakeLine(Font font, float scale, int start, int length)
     {

@@ -504,7 +504,8 @@ internal sealed class UISystem : EngineModule
         for (int i = 0; i < old.Count; i++)
             if (!fresh.Contains(old[i])) EventSystem.Execute(old[i], d, EventSystem.Exit);
         d.PointerEnter = hit;
-        for (int i = 0; i < fresh.Count; i++)
+        // exits from the inside out, enters from the outside in
+        for (int i = fresh.Count - 1; i >= 0; i--)
             if (!old.Contains(fresh[i])) EventSystem.Execute(fresh[i], d, EventSystem.Enter);
         old.Clear();
         old.AddRange(fresh);

@@ -72,6 +72,28 @@ public static class DemoUi
         Shape(drag, ImageShape.Rectangle, Color.Clear);
         var area = drag.GameObject.AddComponent<DragArea>();
 
+        // the joystick in the lower left, under the buttons
+        var stickArea = Rect("Joystick", t, V(0, 0), V(0.38f, 0.6f), Vector2.Zero, Vector2.Zero, V(0, 0));
+        Shape(stickArea, ImageShape.Rectangle, Color.Clear);
+        var bg = Rect("Ring", stickArea, V(0, 0), V(0, 0), V(230, 250), V(270, 270));
+        Shape(bg, ImageShape.Circle, new Color(0.05f, 0.08f, 0.18f, 0.45f)).RaycastTarget = false;
+        var edge = Rect("Edge", bg, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Shape(edge, ImageShape.Ring, new Color(1, 1, 1, 0.55f)).RaycastTarget = false;
+        var knob = Rect("Handle", bg, V(0.5f, 0.5f), V(0.5f, 0.5f), Vector2.Zero, V(120, 120));
+        Shape(knob, ImageShape.Circle, new Color(1, 1, 1, 0.92f)).RaycastTarget = false;
+        var knobShadow = knob.GameObject.AddComponent<Shadow>();
+        knobShadow.Distance = V(0, -6);
+        knobShadow.EffectColor = new Color(0, 0, 0, 0.35f);
+        var stick = stickArea.GameObject.AddComponent<Joystick>();
+        stick.Background = bg;
+        stick.Handle = knob;
+        var readout = Label(Rect("Readout", stickArea, V(0, 0), V(0, 0), V(230, 420), V(360, 50)),
+            "W A S D", 34, Color.White);
+        readout.GameObject.AddComponent<Shadow>().Distance = V(2, -3);
+        var show = stickArea.GameObject.AddComponent<DemoStickReadout>();
+        show.Stick = stick;
+        show.Label = readout;
+
         // title
         var banner = Rect("Title", t, V(0.5f, 1), V(0.5f, 1), V(0, -40), V(880, 150), V(0.5f, 1));
         Shape(banner, ImageShape.RoundedRect, Panel, 40).RaycastTarget = false;
@@ -134,27 +156,18 @@ public static class DemoUi
         spin.Ring = ring;
         spin.Label = pct;
 
-        // the joystick in the lower left
-        var stickArea = Rect("Joystick", t, V(0, 0), V(0.38f, 0.6f), Vector2.Zero, Vector2.Zero, V(0, 0));
-        Shape(stickArea, ImageShape.Rectangle, Color.Clear);
-        var bg = Rect("Ring", stickArea, V(0, 0), V(0, 0), V(230, 250), V(270, 270));
-        Shape(bg, ImageShape.Circle, new Color(0.05f, 0.08f, 0.18f, 0.45f)).RaycastTarget = false;
-        var edge = Rect("Edge", bg, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        Shape(edge, ImageShape.Ring, new Color(1, 1, 1, 0.55f)).RaycastTarget = false;
-        var knob = Rect("Handle", bg, V(0.5f, 0.5f), V(0.5f, 0.5f), Vector2.Zero, V(120, 120));
-        Shape(knob, ImageShape.Circle, new Color(1, 1, 1, 0.92f)).RaycastTarget = false;
-        var knobShadow = knob.GameObject.AddComponent<Shadow>();
-        knobShadow.Distance = V(0, -6);
-        knobShadow.EffectColor = new Color(0, 0, 0, 0.35f);
-        var stick = stickArea.GameObject.AddComponent<Joystick>();
-        stick.Background = bg;
-        stick.Handle = knob;
-        var readout = Label(Rect("Readout", stickArea, V(0, 0), V(0, 0), V(230, 420), V(360, 50)),
-            "W A S D", 34, Color.White);
-        readout.GameObject.AddComponent<Shadow>().Distance = V(2, -3);
-        var show = stickArea.GameObject.AddComponent<DemoStickReadout>();
-        show.Stick = stick;
-        show.Label = readout;
+        // a board in the world over the hoop, hidden by what stands in front of it
+        var signGo = new GameObject("Sign", typeof(RectTransform));
+        var sign = signGo.AddComponent<Canvas>();
+        sign.RenderMode = RenderMode.WorldSpace;
+        var srt = sign.RectTransform;
+        srt.SizeDelta = V(620, 150);
+        srt.Position = new Vector3(0, 5f, 19f);
+        srt.LocalScale = new Vector3(0.006f, 0.006f, 0.006f);
+        var board = Rect("Board", srt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Shape(board, ImageShape.RoundedRect, new Color(0.95f, 0.3f, 0.25f), 40);
+        var boardText = Label(Rect("Text", board, Vector2.Zero, Vector2.One, V(0, 4), Vector2.Zero), "CHAPTER 1", 90, Color.White);
+        boardText.GameObject.AddComponent<Shadow>().Distance = V(0, -6);
 
         var cam = GameObject.Find("Main Camera")?.GetComponent<DemoFollowCamera>();
         if (cam is not null) cam.Drag = area;

@@ -11,7 +11,7 @@ internal sealed class UiRenderer : RenderPass
 {
     public override int Order => 1000;
 
-    public KeyboardKey ToggleKey { get; set; } = KeyboardKey.F4;
+    public Key ToggleKey { get; set; } = Key.F4;
 
     bool _debug;
 
@@ -24,7 +24,7 @@ internal sealed class UiRenderer : RenderPass
     public override void Draw()
     {
         var ui = UISystem.Existing;
-        if (Raylib.IsKeyPressed(ToggleKey)) _debug = !_debug;
+        if (Input.GetKeyDown(ToggleKey)) _debug = !_debug;
         if (ui is null) return;
         ui.CollectDebug = _debug;
         var list = ui.BuildDrawList();
@@ -149,13 +149,17 @@ internal sealed class UiRenderer : RenderPass
             }
             Vector2 a = P(r.A), b = P(r.B), cc = P(r.C), d = P(r.D);
             float w = r.HitTarget ? 2f : 1f;
+            // what a mask hides is outlined only inside the mask
+            if (r.Clipped) Raylib.BeginScissorMode((int)r.Clip.X, (int)(sh - r.Clip.YMax), (int)MathF.Ceiling(r.Clip.Width), (int)MathF.Ceiling(r.Clip.Height));
             Raylib.DrawLineEx(a, b, w, c);
             Raylib.DrawLineEx(b, cc, w, c);
             Raylib.DrawLineEx(cc, d, w, c);
             Raylib.DrawLineEx(d, a, w, c);
+            if (r.Clipped) Raylib.EndScissorMode();
         }
-        const string label = "UI rects (F4): green catches pointers";
-        if (Fonts.HasUi) Raylib.DrawTextEx(Fonts.Ui, label, new Vector2(12, sh - 30), 20, 1, hit);
-        else Raylib.DrawText(label, 12, sh - 30, 20, hit);
+        const string label = "UI rects (F4): green catches pointers, yellow lets them through";
+        Raylib.DrawRectangle(6, sh - 34, 640, 28, new Raylib_cs.Color(0, 0, 0, 160));
+        if (Fonts.HasUi) Raylib.DrawTextEx(Fonts.Ui, label, new Vector2(12, sh - 31), 20, 1, hit);
+        else Raylib.DrawText(label, 12, sh - 31, 20, hit);
     }
 }

@@ -52,6 +52,8 @@ internal sealed class UISystem : EngineModule
         public Vector3 A, B, C, D;
         public bool HitTarget;
         public Camera? Camera;
+        public bool Clipped;
+        public Rect Clip;
     }
 
     readonly List<Unit> _units = new();
@@ -315,7 +317,7 @@ internal sealed class UISystem : EngineModule
         {
             Runtime.Current.HandleException(e, $"drawing {g.GetType().Name} on '{g.Name}'");
         }
-        if (CollectDebug)
+        if (CollectDebug && !(st.Clipped && (st.Clip.Width <= 0 || st.Clip.Height <= 0)))
         {
             var r = rt.Rect;
             _debug.Add(new DebugRect
@@ -326,6 +328,8 @@ internal sealed class UISystem : EngineModule
                 D = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m),
                 HitTarget = hitTarget,
                 Camera = cam,
+                Clipped = st.Clipped,
+                Clip = st.Clip,
             });
         }
     }

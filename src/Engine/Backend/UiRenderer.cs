@@ -82,7 +82,7 @@ internal sealed class UiRenderer : RenderPass
             for (int i = batch.Start; i < end;)
             {
                 int run = Math.Min(end - i, 3 * 1024);
-                Rlgl.CheckRenderBatchLimit(run);
+                Rlgl.CheckRenderBatchLimit(run + 4); // and the few padding vertices a texture change adds
                 // Rlgl starts a draw call for a new texture without setting its mode, and one for a new mode on the
                 // default texture: set the texture, the mode, then the texture again
                 Rlgl.SetTexture(tex);

@@ -48,7 +48,11 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Whether a point of the local space is on this graphic (by default: inside its rectangle).</summary>
     public virtual bool IsHit(Vector2 local) => RectTransform.Rect.Contains(local);
 
-    protected override void OnEnable() => UISystem.MarkChanged();
+    protected override void OnEnable()
+    {
+        _ = RectTransform; // a plain transform becomes a rectangle
+        UISystem.MarkChanged();
+    }
     protected override void OnDisable() => UISystem.MarkChanged();
 }
 
@@ -511,6 +515,10 @@ public sealed class Mask : UIBehaviour
         set => showMaskGraphic = value;
     }
 
-    protected override void OnEnable() => UISystem.MarkChanged();
+    protected override void OnEnable()
+    {
+        _ = RectTransform; // a plain transform becomes a rectangle
+        UISystem.MarkChanged();
+    }
     protected override void OnDisable() => UISystem.MarkChanged();
 }

@@ -44,7 +44,11 @@ public sealed class LayoutElement : UIBehaviour, ILayoutElement
     public float FlexibleWidth { get => flexibleWidth; set { flexibleWidth = value; UISystem.MarkChanged(); } }
     public float FlexibleHeight { get => flexibleHeight; set { flexibleHeight = value; UISystem.MarkChanged(); } }
 
-    protected override void OnEnable() => UISystem.MarkChanged();
+    protected override void OnEnable()
+    {
+        _ = RectTransform; // a plain transform becomes a rectangle
+        UISystem.MarkChanged();
+    }
     protected override void OnDisable() => UISystem.MarkChanged();
 }
 
@@ -106,7 +110,11 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
     public Padding Padding { get => padding; set { padding = value; UISystem.MarkChanged(); } }
     public TextAnchor ChildAlignment { get => childAlignment; set { childAlignment = value; UISystem.MarkChanged(); } }
 
-    protected override void OnEnable() => UISystem.MarkChanged();
+    protected override void OnEnable()
+    {
+        _ = RectTransform; // a plain transform becomes a rectangle
+        UISystem.MarkChanged();
+    }
     protected override void OnDisable() => UISystem.MarkChanged();
 
     /// <summary>Places the children (called by the layout pass).</summary>
@@ -398,7 +406,11 @@ public sealed class ContentSizeFitter : UIBehaviour
     public FitMode HorizontalFit { get => horizontalFit; set { horizontalFit = value; UISystem.MarkChanged(); } }
     public FitMode VerticalFit { get => verticalFit; set { verticalFit = value; UISystem.MarkChanged(); } }
 
-    protected override void OnEnable() => UISystem.MarkChanged();
+    protected override void OnEnable()
+    {
+        _ = RectTransform; // a plain transform becomes a rectangle
+        UISystem.MarkChanged();
+    }
     protected override void OnDisable() => UISystem.MarkChanged();
 
     internal void Fit()

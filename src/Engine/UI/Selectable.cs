@@ -74,6 +74,7 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
 
     protected override void OnEnable()
     {
+        _ = RectTransform;
         _now = StateColor();
         _to = _now;
         _fadeT = 1f;

@@ -59,20 +59,17 @@ public sealed class UiDrawList
 
     internal void SetState(Texture2D? texture, bool clipped, Rect clip, Camera? camera)
     {
-        if (_open && _batches.Count > 0)
-        {
-            var last = _batches[^1];
-            if (last.Texture == texture && last.Clipped == clipped && (!clipped || last.Clip == clip) && last.Camera == camera)
-            {
-                _texture = texture;
-                return;
-            }
-        }
         _texture = texture;
         _clipped = clipped;
         _clip = clip;
         _camera = camera;
-        _open = false;
+        // the last batch holds the latest triangles: carry on with it when nothing differs
+        if (_batches.Count > 0)
+        {
+            var last = _batches[^1];
+            _open = last.Texture == texture && last.Clipped == clipped && (!clipped || last.Clip == clip) && last.Camera == camera;
+        }
+        else _open = false;
     }
 
     internal int AddVertex(in UiVertex v)

@@ -113,6 +113,18 @@ public sealed class HitTestTests : UiTest
     }
 
     [Fact]
+    public void A_graphic_put_on_a_plain_object_gets_a_rectangle_and_works()
+    {
+        var go = new GameObject("Plain");
+        go.Transform.SetParent(Canvas.Transform, false);
+        var img = go.AddComponent<Image>();
+        Assert.IsType<RectTransform>(go.Transform);
+        Assert.Same(Canvas.Transform, go.Transform.Parent);
+        Assert.Same(img, At(40, 40)); // 100 × 100 by default, in the middle
+        Assert.Null(At(60, 0));
+    }
+
+    [Fact]
     public void A_turned_graphic_is_hit_by_its_own_shape()
     {
         var bar = Img(Canvas.Transform, "Bar", Vector2.Zero, new Vector2(400, 40));

@@ -100,6 +100,35 @@ public sealed class UiWindowTests : IDisposable
             Frame();
             var edge = Average(outlined, new Vector2(shop.Center.X, shop.YMax - 1), 0);
             Assert.True(edge.G > 0.8f && edge.B < 0.6f, $"outline at the button's top edge is {edge}");
+
+            // the stick follows a drag in its area; the wheel scrolls the chapter list
+            var ui = GameObject.Find("UI")!.Transform;
+            var stick = ui.Find("Joystick")!.GameObject.GetComponent<Joystick>()!;
+            var content = (RectTransform)ui.Find("Chapters/Viewport/Content")!;
+            var list = ((RectTransform)ui.Find("Chapters/Viewport")!).ScreenRect();
+            int f = script.Frame;
+            script.At(f).Tap(Key.F4).PointerDown(new Vector2(300, 200))
+                .At(f + 1).PointerMove(new Vector2(340, 210))
+                .At(f + 2).PointerMove(new Vector2(420, 230))
+                .At(f + 3).PointerUp()
+                .At(f + 4).MouseMove(list.Center).Scroll(new Vector2(0, -3))
+                .At(f + 5).Scroll(new Vector2(0, -3));
+            Frame();
+            Frame();
+            var held = Screen.CaptureNextFrame();
+            Screen.RequestScreenshot(Path.Combine(Path.GetTempPath(), "escape-course-ui-held.png"));
+            Frame();
+            Assert.True(stick.Horizontal > 0.9f && stick.Vertical > 0.1f && stick.Direction.Length() <= 1.0001f, $"stick reads {stick.Direction}");
+            // the ring floated to where the finger went down; the handle sits at its edge towards the finger
+            var r90 = ((RectTransform)ui.Find("Joystick/Ring")!).ScreenRect().Width * 0.5f;
+            var knobAt = new Vector2(300, 200) + Vector2.Normalize(new Vector2(120, 30)) * r90;
+            var knob = Average(held, knobAt, 2);
+            Assert.True(knob.R > 0.8f && knob.G > 0.8f && knob.B > 0.8f, $"the handle at {knobAt} is {knob}");
+            Frame();
+            Assert.Equal(Vector2.Zero, stick.Direction);
+            Frame();
+            Frame();
+            Assert.True(content.AnchoredPosition.Y > 100f, $"the list scrolled to {content.AnchoredPosition.Y}");
             Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
         }
         finally

@@ -15,7 +15,11 @@ public static class DemoScenes
     public static readonly Color Grass = new(0.35f, 0.78f, 0.3f);
     public static readonly Color Shirt = new(1f, 0.42f, 0.08f);
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    public static void Register()
+    {
+        SceneManager.Register(Name, Build);
+        DemoUi.Register();
+    }
 
     static Material Lit(Color c) => Material.Lit(c);
 
@@ -342,6 +346,9 @@ public sealed class DemoFollowCamera : Behaviour
     public Transform? Target;
     public Vector3 Offset = new(0, 5f, -9f);
 
+    /// <summary>A drag over it swings the camera around the target.</summary>
+    public DragArea? Drag;
+
     public void Snap()
     {
         if (Target is null) return;
@@ -352,6 +359,8 @@ public sealed class DemoFollowCamera : Behaviour
     protected override void LateUpdate()
     {
         if (!Target.IsAlive()) return;
+        if (Drag is not null && Drag.Delta.X != 0)
+            Offset = Vector3.Transform(Offset, Quat.AngleAxis(Drag.Delta.X * 0.3f, Vec.Up));
         var want = new Vector3(Target!.Position.X, 0, Target.Position.Z) + Offset;
         Transform.Position = Vector3.Lerp(Transform.Position, want, Mathf.Clamp01(Time.DeltaTime * 5f));
         Transform.LookAt(Transform.Position - Offset + new Vector3(0, 1.3f, 3f));

@@ -40,6 +40,7 @@ public static class WindowHost
         Fonts.Load();
         rt.SetService(new WindowFrameModule());
         Screen.AddPass(new SceneRenderer());
+        Screen.AddPass(new UiRenderer());
         Screen.AddPass(new DebugOverlay());
         PhysicsDebugPass.Install();
         Input.Source = new RaylibInputSource();

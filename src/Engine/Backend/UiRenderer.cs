@@ -1,0 +1,165 @@
+using Raylib_cs;
+
+namespace Engine.Backend;
+
+/// <summary>
+/// Draws the UI after the 3D scene: world canvases through their cameras (depth-tested against the scene,
+/// without writing depth), then the screen canvases by sort order, each batch with its texture and clip
+/// rectangle. F4 outlines every drawn rectangle: green where pointers hit, yellow where they pass through.
+/// </summary>
+internal sealed class UiRenderer : RenderPass
+{
+    public override int Order => 1000;
+
+    public Key ToggleKey { get; set; } = Key.F4;
+
+    bool _debug;
+
+    public bool ShowDebug
+    {
+        get => _debug;
+        set => _debug = value;
+    }
+
+    public override void Draw()
+    {
+        var ui = UISystem.Existing;
+        if (Input.GetKeyDown(ToggleKey)) _debug = !_debug;
+        if (ui is null) return;
+        ui.CollectDebug = _debug;
+        var list = ui.BuildDrawList();
+        if (list.Batches.Count > 0) DrawList(list);
+        if (_debug) DrawDebug(ui.DebugRects);
+    }
+
+    static void DrawList(UiDrawList list)
+    {
+        int sh = Raylib.GetScreenHeight();
+        float dpi = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        var verts = list.Vertices;
+        var idx = list.Indices;
+        uint white = Rlgl.GetTextureIdDefault();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Camera? view = null;
+        bool inWorld = false, clipping = false;
+        Engine.Rect clip = default;
+
+        var batches = list.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.Camera != view || (batch.Camera is not null) != inWorld)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (inWorld) EndWorld();
+                view = batch.Camera;
+                inWorld = view is not null;
+                if (inWorld) BeginWorld(view!, dpi);
+                clipping = false;
+                Rlgl.DisableScissorTest();
+            }
+            if (batch.Clipped != clipping || batch.Clipped && batch.Clip != clip)
+            {
+                Rlgl.DrawRenderBatchActive();
+                clipping = batch.Clipped;
+                clip = batch.Clip;
+                if (clipping)
+                {
+                    Rlgl.EnableScissorTest();
+                    int x0 = (int)MathF.Floor(clip.XMin * dpi), y0 = (int)MathF.Floor(clip.YMin * dpi);
+                    int x1 = (int)MathF.Ceiling(clip.XMax * dpi), y1 = (int)MathF.Ceiling(clip.YMax * dpi);
+                    Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                }
+                else Rlgl.DisableScissorTest();
+            }
+
+            uint tex = batch.Texture is { } t ? GpuCache.Texture(t).Id : white;
+            int end = batch.Start + batch.Count;
+            // triangles go in runs that fit the render batch, so none is split across a flush
+            for (int i = batch.Start; i < end;)
+            {
+                int run = Math.Min(end - i, 3 * 1024);
+                Rlgl.CheckRenderBatchLimit(run + 4); // and the few padding vertices a texture change adds
+                // Rlgl starts a draw call for a new texture without setting its mode, and one for a new mode on the
+                // default texture: set the texture, the mode, then the texture again
+                Rlgl.SetTexture(tex);
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.SetTexture(tex);
+                for (int k = i; k < i + run; k++)
+                {
+                    ref readonly var v = ref verts[idx[k]];
+                    Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    if (inWorld) Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+                    else Rlgl.Vertex2f(v.Position.X, sh - v.Position.Y);
+                }
+                Rlgl.End();
+                i += run;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        if (inWorld) EndWorld();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void BeginWorld(Camera cam, float dpi)
+    {
+        var r = cam.PixelRect;
+        Rlgl.Viewport((int)(r.X * dpi), (int)(r.Y * dpi), (int)(r.Width * dpi), (int)(r.Height * dpi));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.WorldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+    }
+
+    static void EndWorld()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    static void DrawDebug(IReadOnlyList<UISystem.DebugRect> rects)
+    {
+        int sh = Raylib.GetScreenHeight();
+        var hit = new Raylib_cs.Color(60, 255, 90, 230);
+        var pass = new Raylib_cs.Color(255, 220, 40, 170);
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            var c = r.HitTarget ? hit : pass;
+            Vector2 P(Vector3 p)
+            {
+                var s = r.Camera is null ? p : r.Camera.WorldToScreenPoint(p);
+                return new Vector2(s.X, sh - s.Y);
+            }
+            Vector2 a = P(r.A), b = P(r.B), cc = P(r.C), d = P(r.D);
+            float w = r.HitTarget ? 2f : 1f;
+            // what a mask hides is outlined only inside the mask
+            if (r.Clipped) Raylib.BeginScissorMode((int)r.Clip.X, (int)(sh - r.Clip.YMax), (int)MathF.Ceiling(r.Clip.Width), (int)MathF.Ceiling(r.Clip.Height));
+            Raylib.DrawLineEx(a, b, w, c);
+            Raylib.DrawLineEx(b, cc, w, c);
+            Raylib.DrawLineEx(cc, d, w, c);
+            Raylib.DrawLineEx(d, a, w, c);
+            if (r.Clipped) Raylib.EndScissorMode();
+        }
+        const string label = "UI rects (F4): green catches pointers, yellow lets them through";
+        Raylib.DrawRectangle(6, sh - 34, 640, 28, new Raylib_cs.Color(0, 0, 0, 160));
+        if (Fonts.HasUi) Raylib.DrawTextEx(Fonts.Ui, label, new Vector2(12, sh - 31), 20, 1, hit);
+        else Raylib.DrawText(label, 12, sh - 31, 20, hit);
+    }
+}

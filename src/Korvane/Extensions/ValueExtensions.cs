@@ -98,4 +98,15 @@ public static class AudioExtensions
 
     /// <summary>Decibels to linear volume.</summary>
     public static float FromDecibel(this float decibel) => decibel <= -80f ? 0f : MathF.Pow(10f, decibel / 20f);
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once on <paramref name="source"/> after <paramref name="delay"/> seconds (scaled
+    /// time unless <paramref name="realTime"/>); nothing plays if the source is destroyed first. Cancel through the handle.
+    /// </summary>
+    public static DelayedCall PlayOneShotDelayed(this AudioSource source, AudioClip clip, float delay, float volumeScale = 1f,
+        bool realTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return Tween.Delay(delay, () => source.PlayOneShot(clip, volumeScale), realTime, source);
+    }
 }

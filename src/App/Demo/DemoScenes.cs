@@ -19,6 +19,7 @@ public static class DemoScenes
     {
         SceneManager.Register(Name, Build);
         DemoUi.Register();
+        DemoPanels.Register();
     }
 
     static Material Lit(Color c) => Material.Lit(c);

@@ -161,8 +161,8 @@ public sealed class DemoRunner : Behaviour
 public sealed class DemoShowcaseCamera : Behaviour
 {
     public Transform? Target;
-    public Vector3 Offset = new(3.2f, 1.5f, 4.4f);
-    public float LookHeight = 1.05f;
+    public Vector3 Offset = new(3f, 1.5f, 5.2f);
+    public float LookHeight = 1.1f;
     float _ground;
     float _yaw;
 
@@ -176,7 +176,8 @@ public sealed class DemoShowcaseCamera : Behaviour
     }
 
     Vector3 Want() => new Vector3(Target!.Position.X, _ground, Target.Position.Z) + Quat.Euler(0, _yaw, 0).Rotate(Offset);
-    Vector3 Look() => new(Target!.Position.X, _ground + LookHeight, Target.Position.Z);
+    // half of a jump shows as the camera looking up, so that the hero rises in the frame but stays in it
+    Vector3 Look() => new(Target!.Position.X, _ground + LookHeight + 0.5f * (Target.Position.Y - _ground), Target.Position.Z);
 
     protected override void LateUpdate()
     {

@@ -35,7 +35,7 @@ public static class DemoScenes
         hero.AddComponent<DemoActor>();
 
         // other runners further along, so the course looks busy
-        AddRunners(new Vector3(-3f, 0.5f, 14f), new Vector3(2f, 0, 3f));
+        AddRunners(new Vector3(-1.8f, 0.5f, 16f), new Vector3(1.2f, 0, 3f), 0f);
 
         // the camera follows the hero from behind and above
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -56,7 +56,7 @@ public static class DemoScenes
         var actor = hero.AddComponent<DemoActor>();
 
         // bots jogging on the grass beside the path
-        AddRunners(new Vector3(-6.5f, 0f, 5f), new Vector3(-1.8f, 0, 3.5f));
+        AddRunners(new Vector3(-6.5f, 0f, 5f), new Vector3(-1.8f, 0, 3.5f), 25f);
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var c = cam.AddComponent<Camera>();
@@ -97,14 +97,17 @@ public static class DemoScenes
     static readonly Color[] RunnerShirts =
         [new(0.9f, 0.15f, 0.2f), new(0.6f, 0.2f, 0.85f), new(0.1f, 0.7f, 0.65f), new(0.95f, 0.8f, 0.1f)];
 
-    /// <summary>Four race bots on the bot controller, each dressed and kitted a little differently, jogging their own stretch.</summary>
-    static void AddRunners(Vector3 first, Vector3 step)
+    /// <summary>
+    /// Four race bots on the bot controller, each dressed and kitted a little differently, jogging their own stretch,
+    /// the first facing -Z and each next one <paramref name="turn"/> degrees further round.
+    /// </summary>
+    static void AddRunners(Vector3 first, Vector3 step, float turn)
     {
         var hair = new[] { new Color(0.15f, 0.1f, 0.08f), new Color(0.95f, 0.75f, 0.3f), new Color(0.8f, 0.3f, 0.15f), new Color(0.3f, 0.2f, 0.45f) };
         for (int i = 0; i < RunnerShirts.Length; i++)
         {
             var bot = BuildCharacter("Runner" + i, first + step * i, RunnerShirts[i], new Color(0.25f, 0.25f, 0.3f), "Bot");
-            bot.Transform.Rotation = Quat.Euler(0, 180f + i * 25f, 0);
+            bot.Transform.Rotation = Quat.Euler(0, 180f + i * turn, 0);
             Dress(bot, ["Hair"], Lit(hair[i]));
             if (i == 1) Attach(bot, "BackpackPoint", "Backpack", PrimitiveType.Cube, new Vector3(0, 0, -0.08f), new Vector3(0.4f, 0.45f, 0.2f), new Color(0.3f, 0.55f, 0.25f));
             if (i == 2) Attach(bot, "WeaponR", "Sword", PrimitiveType.Cube, new Vector3(0, 0, 0.3f), new Vector3(0.06f, 0.04f, 0.7f), new Color(0.85f, 0.88f, 0.95f));

@@ -5,8 +5,8 @@ using Game;
 namespace App.Demo;
 
 /// <summary>
-/// The demo hero's script, played through its animator's parameters only: idle, run, jump on the run, stop, slap,
-/// then turn round and go back the other way.
+/// The demo hero's script, played through its animator's parameters only: idle, run, jump on the run, stop, slap
+/// twice, then turn round and go back the other way.
 /// </summary>
 public sealed class DemoActor : Behaviour
 {
@@ -24,6 +24,7 @@ public sealed class DemoActor : Behaviour
     Animator? _animator;
     int _index = -1;
     float _left, _jumpTime, _ground, _yaw;
+    bool _slapAgain;
     float _dir = 1f;
 
     /// <summary>What the script asks of the hero now: "Idle", "Run", "Jump" or "Slap".</summary>
@@ -45,6 +46,11 @@ public sealed class DemoActor : Behaviour
         var step = Script[_index].Step;
         var p = Transform.Position;
         if (step is Step.Run or Step.Jump or Step.RunOn) p.Z += _dir * RunSpeed * dt;
+        if (step == Step.Slap && _slapAgain && _left <= Script[_index].Seconds - 0.7f)
+        {
+            _slapAgain = false;
+            _animator?.SetTrigger(AnimatorParameters.MELEE_ATTACK);
+        }
         if (step == Step.Jump)
         {
             _jumpTime += dt;
@@ -91,6 +97,7 @@ public sealed class DemoActor : Behaviour
                 break;
             case Step.Slap:
                 a.SetTrigger(AnimatorParameters.MELEE_ATTACK);
+                _slapAgain = true;
                 break;
         }
     }

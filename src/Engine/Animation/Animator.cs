@@ -643,7 +643,12 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < receivers.Length; i++)
         {
             var r = receivers[i];
-            if (r.Target._destroyed || !r.Target._enabled) continue;
+            if (r.Target._destroyed)
+            {
+                _receiversComponentCount = -1; // look again next time: another may have come in its place
+                continue;
+            }
+            if (!r.Target._enabled) continue;
             any = true;
             try { r.Call(); }
             catch (Exception ex) { Runtime.Current.HandleException(ex, $"animation event '{e.function}' on '{GameObject.Name}'"); }

@@ -23,6 +23,7 @@ public static class DemoScenes
         SceneManager.Register(Name, Build);
         SceneManager.Register(AnimName, BuildAnimDemo);
         DemoUi.Register();
+        AdsDemo.Register();
     }
 
     static Material Lit(Color c) => Material.Lit(c);

@@ -25,15 +25,6 @@ public static class AnimatorParameters
     public static readonly int Range_ATTACK = StringToHash("DoRangeAttack");
     public static readonly int ATTACK = StringToHash("SlapAttack"); // the same parameter as MELEE_ATTACK
 
-    /// <summary>The id of a parameter name: 32-bit FNV-1a over its UTF-16 code units, the same in every run.</summary>
-    public static int StringToHash(string name)
-    {
-        uint h = 2166136261;
-        foreach (char c in name)
-        {
-            h = (h ^ (byte)c) * 16777619;
-            h = (h ^ (byte)(c >> 8)) * 16777619;
-        }
-        return unchecked((int)h);
-    }
+    /// <summary>The id of a parameter name: the animator's own (<see cref="Engine.Animator.StringToHash"/>), the same in every run.</summary>
+    public static int StringToHash(string name) => Engine.Animator.StringToHash(name);
 }

@@ -3,12 +3,15 @@ using Engine;
 namespace App.Demo;
 
 /// <summary>
-/// A small course built in code to show the renderer: ground, blocks, a ramp, stairs, a ladder, water,
-/// a primitive character with a shadow, particles, a rope and world text under a gradient sky.
+/// A small course built in code to show the renderer and the animators: ground, blocks, a ramp, stairs, a ladder,
+/// water, particles, a rope and world text under a gradient sky, and rigged characters running their scripts.
 /// </summary>
 public static class DemoScenes
 {
     public const string Name = "Demo";
+
+    /// <summary>The same course seen close up, the hero's script named on screen.</summary>
+    public const string AnimName = "AnimDemo";
 
     public static readonly Color SkyTop = new(0.22f, 0.5f, 0.95f);
     public static readonly Color SkyHorizon = new(0.72f, 0.87f, 1f);
@@ -18,13 +21,58 @@ public static class DemoScenes
     public static void Register()
     {
         SceneManager.Register(Name, Build);
+        SceneManager.Register(AnimName, BuildAnimDemo);
         DemoUi.Register();
+        AdsDemo.Register();
         DemoPanels.Register();
     }
 
     static Material Lit(Color c) => Material.Lit(c);
 
     public static void Build(Scene scene)
+    {
+        BuildWorld();
+
+        var hero = BuildCharacter("Hero", new Vector3(0, 0.5f, 4f), Shirt, new Color(0.2f, 0.3f, 0.75f));
+        PutOnCap(hero, Shirt);
+        hero.AddComponent<DemoActor>();
+
+        // other runners further along, so the course looks busy
+        AddRunners(new Vector3(-1.8f, 0.5f, 16f), new Vector3(1.2f, 0, 3f), 0f);
+
+        // the camera follows the hero from behind and above
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var c = cam.AddComponent<Camera>();
+        c.FieldOfView = 55f;
+        c.FarClipPlane = 250f;
+        var follow = cam.AddComponent<DemoFollowCamera>();
+        follow.Target = hero.Transform;
+        follow.Snap();
+    }
+
+    public static void BuildAnimDemo(Scene scene)
+    {
+        BuildWorld();
+
+        var hero = BuildCharacter("Hero", new Vector3(0, 0.5f, 4f), Shirt, new Color(0.2f, 0.3f, 0.75f));
+        PutOnCap(hero, Shirt);
+        var actor = hero.AddComponent<DemoActor>();
+
+        // bots jogging on the grass beside the path
+        AddRunners(new Vector3(-6.5f, 0f, 5f), new Vector3(-1.8f, 0, 3.5f), 25f);
+
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var c = cam.AddComponent<Camera>();
+        c.FieldOfView = 50f;
+        c.FarClipPlane = 250f;
+        var show = cam.AddComponent<DemoShowcaseCamera>();
+        show.Target = hero.Transform;
+        show.Snap();
+        cam.AddComponent<DemoCaption>().Actor = actor;
+    }
+
+    /// <summary>Sky, light, fog, the course and its ambience.</summary>
+    static void BuildWorld()
     {
         RenderSettings.Skybox = Material.Sky(SkyTop, SkyHorizon, new Color(0.5f, 0.62f, 0.55f));
         RenderSettings.SetAmbient(new Color(0.58f, 0.68f, 0.85f), new Color(0.48f, 0.5f, 0.52f), new Color(0.3f, 0.33f, 0.25f));
@@ -47,25 +95,32 @@ public static class DemoScenes
         ambience.Loop = true;
         ambience.Volume = 0.6f;
         ambience.Play();
-        var hero = BuildCharacter("Hero", new Vector3(0, 0.5f, 4f), Shirt, new Color(0.2f, 0.3f, 0.75f));
-        hero.AddComponent<DemoWalker>();
+    }
 
-        // other runners further along, so the course looks busy
-        var colors = new[] { new Color(0.9f, 0.15f, 0.2f), new Color(0.6f, 0.2f, 0.85f), new Color(0.1f, 0.7f, 0.65f), new Color(0.95f, 0.8f, 0.1f) };
-        for (int i = 0; i < colors.Length; i++)
+    static readonly Color[] RunnerShirts =
+        [new(0.9f, 0.15f, 0.2f), new(0.6f, 0.2f, 0.85f), new(0.1f, 0.7f, 0.65f), new(0.95f, 0.8f, 0.1f)];
+
+    /// <summary>
+    /// Four race bots on the bot controller, each dressed and kitted a little differently, jogging their own stretch,
+    /// the first facing -Z and each next one <paramref name="turn"/> degrees further round.
+    /// </summary>
+    static void AddRunners(Vector3 first, Vector3 step, float turn)
+    {
+        var hair = new[] { new Color(0.15f, 0.1f, 0.08f), new Color(0.95f, 0.75f, 0.3f), new Color(0.8f, 0.3f, 0.15f), new Color(0.3f, 0.2f, 0.45f) };
+        for (int i = 0; i < RunnerShirts.Length; i++)
         {
-            var bot = BuildCharacter("Runner" + i, new Vector3(-3f + i * 2f, 0.5f, 14f + i * 3f), colors[i], new Color(0.25f, 0.25f, 0.3f));
-            bot.Transform.Rotation = Quat.Euler(0, 180f + i * 25f, 0);
+            var bot = BuildCharacter("Runner" + i, first + step * i, RunnerShirts[i], new Color(0.25f, 0.25f, 0.3f), "Bot");
+            bot.Transform.Rotation = Quat.Euler(0, 180f + i * turn, 0);
+            Dress(bot, ["Hair"], Lit(hair[i]));
+            if (i == 1) Attach(bot, "BackpackPoint", "Backpack", PrimitiveType.Cube, new Vector3(0, 0, -0.08f), new Vector3(0.4f, 0.45f, 0.2f), new Color(0.3f, 0.55f, 0.25f));
+            if (i == 2) Attach(bot, "WeaponR", "Sword", PrimitiveType.Cube, new Vector3(0, 0, 0.3f), new Vector3(0.06f, 0.04f, 0.7f), new Color(0.85f, 0.88f, 0.95f));
+            if (i == 3) Attach(bot, "HatPoint", "Beanie", PrimitiveType.Sphere, new Vector3(0, -0.1f, 0), new Vector3(0.7f, 0.45f, 0.7f), new Color(0.2f, 0.45f, 0.9f));
+            var runner = bot.AddComponent<DemoRunner>();
+            runner.Span = 5f + i;
+            runner.Speed = 3f + 0.4f * i;
+            runner.Delay = 0.6f * i;
+            runner.Slaps = i == 0;
         }
-
-        // the camera follows the hero from behind and above
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var c = cam.AddComponent<Camera>();
-        c.FieldOfView = 55f;
-        c.FarClipPlane = 250f;
-        var follow = cam.AddComponent<DemoFollowCamera>();
-        follow.Target = hero.Transform;
-        follow.Snap();
     }
 
     static GameObject Block(Transform parent, string name, Mesh mesh, Vector3 pos, Vector3 scale, Material mat, float yaw = 0)
@@ -230,98 +285,68 @@ public static class DemoScenes
         rope.ColorGradient = new Gradient(new Color(0.45f, 0.3f, 0.15f), new Color(0.75f, 0.55f, 0.3f));
     }
 
-    /// <summary>A character of primitives (legs, body, arms, head with eyes, a cap) standing at <paramref name="position"/>, with a blob shadow.</summary>
-    public static GameObject BuildCharacter(string name, Vector3 position, Color shirt, Color pants)
+    static readonly string[] ShirtParts = ["Belly", "Torso", "SleeveL", "SleeveR"];
+    static readonly string[] PantsParts = ["Shorts", "ThighL", "ThighR", "ShinL", "ShinR"];
+
+    /// <summary>
+    /// A copy of the humanoid rig standing at <paramref name="position"/>, dressed in <paramref name="shirt"/> and
+    /// <paramref name="pants"/>, playing content/data/animators/<paramref name="controller"/>, with a blob shadow.
+    /// </summary>
+    public static GameObject BuildCharacter(string name, Vector3 position, Color shirt, Color pants, string controller = "Player")
     {
-        var root = new GameObject(name);
+        var root = EngineObject.Instantiate(Templates.Get("Humanoid"));
+        root.Name = name;
         root.Transform.Position = position;
-        var skin = Lit(new Color(1f, 0.8f, 0.62f));
-        var shirtM = Lit(shirt);
-        var pantsM = Lit(pants);
-        var dark = Lit(new Color(0.1f, 0.1f, 0.12f));
-        var white = Lit(Color.White);
-        var capsule = Primitives.Get(PrimitiveType.Capsule);
-        var sphere = Primitives.Get(PrimitiveType.Sphere);
-        var cube = Primitives.Get(PrimitiveType.Cube);
-
-        GameObject Part(string n, Transform parent, Mesh mesh, Vector3 pos, Vector3 scale, Material m)
-        {
-            var go = new GameObject(n);
-            go.Transform.SetParent(parent, false);
-            go.Transform.LocalPosition = pos;
-            go.Transform.LocalScale = scale;
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.SharedMaterial = m;
-            return go;
-        }
-
-        var body = root.Transform;
-        var legL = new GameObject("LegL").Transform;
-        legL.SetParent(body, false);
-        legL.LocalPosition = new Vector3(-0.17f, 0.66f, 0);
-        var legR = new GameObject("LegR").Transform;
-        legR.SetParent(body, false);
-        legR.LocalPosition = new Vector3(0.17f, 0.66f, 0);
-        Part("ThighL", legL, capsule, new Vector3(0, -0.3f, 0), new Vector3(0.26f, 0.32f, 0.26f), pantsM);
-        Part("ThighR", legR, capsule, new Vector3(0, -0.3f, 0), new Vector3(0.26f, 0.32f, 0.26f), pantsM);
-        Part("ShoeL", legL, cube, new Vector3(0, -0.58f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f), dark);
-        Part("ShoeR", legR, cube, new Vector3(0, -0.58f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f), dark);
-        Part("Torso", body, capsule, new Vector3(0, 1.0f, 0), new Vector3(0.62f, 0.42f, 0.42f), shirtM);
-        var armL = new GameObject("ArmL").Transform;
-        armL.SetParent(body, false);
-        armL.LocalPosition = new Vector3(-0.42f, 1.22f, 0);
-        var armR = new GameObject("ArmR").Transform;
-        armR.SetParent(body, false);
-        armR.LocalPosition = new Vector3(0.42f, 1.22f, 0);
-        Part("UpperArmL", armL, capsule, new Vector3(0, -0.25f, 0), new Vector3(0.2f, 0.28f, 0.2f), shirtM);
-        Part("UpperArmR", armR, capsule, new Vector3(0, -0.25f, 0), new Vector3(0.2f, 0.28f, 0.2f), shirtM);
-        Part("HandL", armL, sphere, new Vector3(0, -0.55f, 0), new Vector3(0.18f), skin);
-        Part("HandR", armR, sphere, new Vector3(0, -0.55f, 0), new Vector3(0.18f), skin);
-        var head = Part("Head", body, sphere, new Vector3(0, 1.68f, 0), new Vector3(0.56f), skin).Transform;
-        Part("EyeL", head, sphere, new Vector3(-0.17f, 0.08f, 0.42f), new Vector3(0.16f, 0.2f, 0.1f), white);
-        Part("EyeR", head, sphere, new Vector3(0.17f, 0.08f, 0.42f), new Vector3(0.16f, 0.2f, 0.1f), white);
-        Part("PupilL", head, sphere, new Vector3(-0.17f, 0.07f, 0.47f), new Vector3(0.08f, 0.1f, 0.05f), dark);
-        Part("PupilR", head, sphere, new Vector3(0.17f, 0.07f, 0.47f), new Vector3(0.08f, 0.1f, 0.05f), dark);
-        Part("Cap", head, sphere, new Vector3(0, 0.22f, -0.02f), new Vector3(1.04f, 0.62f, 1.04f), shirtM);
-        Part("Visor", head, cube, new Vector3(0, 0.2f, 0.5f), new Vector3(0.8f, 0.06f, 0.4f), shirtM);
+        Dress(root, ShirtParts, Lit(shirt));
+        Dress(root, PantsParts, Lit(pants));
+        root.GetComponent<Animator>()!.Controller = DataAssets.Get<AnimatorController>("animators/" + controller);
 
         var shadow = new GameObject("Shadow");
-        shadow.Transform.SetParent(body, false);
-        var blob = shadow.AddComponent<BlobShadow>();
-        blob.Size = 1.1f;
+        shadow.Transform.SetParent(root.Transform, false);
+        shadow.AddComponent<BlobShadow>().Size = 1.1f;
         return root;
     }
-}
 
-/// <summary>Walks the demo hero up and down the path, swinging arms and legs.</summary>
-public sealed class DemoWalker : Behaviour
-{
-    float _t;
-    Transform? _legL, _legR, _armL, _armR;
-    Vector3 _start;
-
-    protected override void Start()
+    /// <summary>Gives the named parts of a character one material of its own.</summary>
+    public static void Dress(GameObject character, string[] parts, Material material)
     {
-        _start = Transform.Position;
-        _legL = Transform.Find("LegL");
-        _legR = Transform.Find("LegR");
-        _armL = Transform.Find("ArmL");
-        _armR = Transform.Find("ArmR");
+        foreach (var r in character.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (Array.IndexOf(parts, r.Name) >= 0) r.SharedMaterial = material;
     }
 
-    protected override void Update()
+    /// <summary>A primitive piece (a cap, a backpack, a sword) on an attachment point of a character.</summary>
+    public static GameObject Attach(GameObject character, string point, string name, PrimitiveType shape, Vector3 position, Vector3 scale,
+        Color color, Vector3 euler = default)
     {
-        _t += Time.DeltaTime;
-        float z = 12f * (1f - MathF.Cos(_t * 0.25f)) * 0.5f * 2f;
-        float dir = MathF.Sin(_t * 0.25f) >= 0 ? 0f : 180f;
-        Transform.Position = _start + new Vector3(0, MathF.Abs(MathF.Sin(_t * 8f)) * 0.05f, z);
-        Transform.Rotation = Quat.Euler(0, dir, 0);
-        float swing = MathF.Sin(_t * 8f) * 35f;
-        if (_legL is not null) _legL.LocalRotation = Quat.Euler(swing, 0, 0);
-        if (_legR is not null) _legR.LocalRotation = Quat.Euler(-swing, 0, 0);
-        if (_armL is not null) _armL.LocalRotation = Quat.Euler(-swing, 0, 0);
-        if (_armR is not null) _armR.LocalRotation = Quat.Euler(swing, 0, 0);
+        var at = FindDeep(character.Transform, point) ?? throw new ArgumentException($"no attachment point '{point}'");
+        var go = new GameObject(name);
+        go.Transform.SetParent(at, false);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalRotation = Quat.Euler(euler);
+        go.Transform.LocalScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Primitive = shape;
+        r.SharedMaterial = Lit(color);
+        return go;
+    }
+
+    public static Transform? FindDeep(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.Name == name) return c;
+            if (FindDeep(c, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    /// <summary>A cap on the hat point: a dome and a visor.</summary>
+    public static void PutOnCap(GameObject character, Color color)
+    {
+        Attach(character, "HatPoint", "Cap", PrimitiveType.Sphere, new Vector3(0, -0.13f, -0.01f), new Vector3(0.7f, 0.42f, 0.68f), color);
+        Attach(character, "HatPoint", "Visor", PrimitiveType.Cube, new Vector3(0, -0.17f, 0.3f), new Vector3(0.52f, 0.05f, 0.32f), color,
+            new Vector3(-8f, 0, 0));
     }
 }
 

@@ -188,11 +188,12 @@ public static class Input
 
     public static InputState State => M.State;
 
-    public static bool GetKey(Key key) => M.State.GetKey(key);
-    public static bool GetKeyDown(Key key) => M.State.GetKeyDown(key);
-    public static bool GetKeyUp(Key key) => M.State.GetKeyUp(key);
-    public static bool AnyKey => M.State.AnyKey;
-    public static bool AnyKeyDown => M.State.AnyKeyDown;
+    // While a full-screen overlay covers the game (a phone-style suspension), keys don't reach it.
+    public static bool GetKey(Key key) => !Application.IsCovered && M.State.GetKey(key);
+    public static bool GetKeyDown(Key key) => !Application.IsCovered && M.State.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => !Application.IsCovered && M.State.GetKeyUp(key);
+    public static bool AnyKey => !Application.IsCovered && M.State.AnyKey;
+    public static bool AnyKeyDown => !Application.IsCovered && M.State.AnyKeyDown;
 
     /// <summary>Buttons: 0 left, 1 right, 2 middle.</summary>
     public static bool GetMouseButton(int button) => M.State.GetMouseButton(button);

@@ -28,8 +28,8 @@ public static class SdkServices
     /// <summary>The stand-ins' settings: the content file, or the code defaults when there is none.</summary>
     public static SdkStandIns Settings => H.Settings ??= DataAssets.TryGet<SdkStandIns>("SdkStandIns") ?? new SdkStandIns();
 
-    /// <summary>Where the stand-ins show ads and dialogs. Headless until a windowed presenter is put in.</summary>
-    public static IAdPresenter Presenter => H.Presenter ??= new HeadlessAdPresenter();
+    /// <summary>Where the stand-ins show ads and dialogs: drawn in the window, or (headless) nowhere.</summary>
+    public static IAdPresenter Presenter => H.Presenter ??= Application.IsHeadless ? new HeadlessAdPresenter() : new WindowAdPresenter();
 
     public static IMediationSdk Mediation => H.Mediation ??= new MediationStandIn(Settings.ads, Presenter);
     public static IAnalyticsSdk Analytics => H.Analytics ??= new AnalyticsStandIn(Settings.analytics);

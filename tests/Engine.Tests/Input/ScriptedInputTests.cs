@@ -35,6 +35,24 @@ public sealed class ScriptedInputTests : EngineTest
     }
 
     [Fact]
+    public void Keys_do_not_reach_the_game_while_an_overlay_covers_it()
+    {
+        Probe probe = null!;
+        MakeScene("S", _ => probe = new GameObject("P").AddComponent<Probe>());
+        var script = new ScriptedInput();
+        script.At(1).Hold(Key.Space, 4);
+        Input.Source = script;
+
+        Host.Frames(2);
+        Application.SetCovered(true);
+        Host.Frames(2);
+        Application.SetCovered(false);
+        Host.Frames(2);
+
+        Assert.Equal(["", "down+held", "", "", "held", "up"], probe.Seen);
+    }
+
+    [Fact]
     public void The_mouse_is_pointer_0_with_y_up_positions_and_deltas()
     {
         var script = new ScriptedInput();

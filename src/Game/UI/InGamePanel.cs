@@ -5,6 +5,9 @@ namespace Game;
 /// <summary>The in-game HUD of a running chapter.</summary>
 public class InGamePanel : Behaviour
 {
+    /// <summary>The hook button group with its cooldown overlay.</summary>
+    public GameObject? HookModeHolder;
+
     /// <summary>Shows the HUD at the start of a chapter.</summary>
     public virtual void Open() => Show();
 

@@ -8,4 +8,7 @@ public class UIManager : Singleton<UIManager>
     public HomePanel HomePanel = null!;
     public InGamePanel InGamePanel = null!;
     public LoadingPanel LoadingPanel = null!;
+
+    /// <summary>The camera drag area read by the follow camera.</summary>
+    public TouchField? TouchField;
 }

@@ -21,16 +21,33 @@ public sealed class AudioClip : EngineObject
         _frequency = frequency;
     }
 
-    /// <summary>Renders the recipe the first time the samples are needed.</summary>
+    Task<(float[] Samples, int Channels, int Frequency)>? _rendering;
+
+    /// <summary>Renders the recipe the first time the samples are needed (waiting for a render already started).</summary>
     void Ensure()
     {
         if (_data.Length > 0 || recipe is null) return;
-        var made = SoundSynth.Render(recipe);
-        _data = made._data;
-        _channels = made._channels;
-        _frequency = made._frequency;
+        var (data, channels, frequency) = _rendering is not null ? _rendering.Result : SoundSynth.RenderSamples(recipe);
+        _rendering = null;
+        _data = data;
+        _channels = channels;
+        _frequency = frequency;
         recipe = null;
     }
+
+    /// <summary>
+    /// Starts rendering a recipe clip in the background, so that its first play doesn't stall a frame.
+    /// Does nothing for a clip that already has its samples.
+    /// </summary>
+    public void LoadAudioData()
+    {
+        if (_data.Length > 0 || recipe is null || _rendering is not null) return;
+        var r = recipe;
+        _rendering = Task.Run(() => SoundSynth.RenderSamples(r));
+    }
+
+    /// <summary>True once the samples are in memory (a recipe clip renders on first use or after <see cref="LoadAudioData"/>).</summary>
+    public bool IsLoaded => _data.Length > 0 || recipe is null || _rendering is { IsCompleted: true };
 
     /// <summary>An empty clip (for Instantiate and loaders).</summary>
     public AudioClip() : this("", [], 1, 44100) { }
@@ -91,6 +108,9 @@ public sealed class AudioClip : EngineObject
 
     /// <summary>Synthesises a clip from a recipe (see <see cref="SoundRecipe"/>).</summary>
     public static AudioClip Synthesize(SoundRecipe recipe) => SoundSynth.Render(recipe);
+
+    /// <summary>A clip that renders <paramref name="r"/> when first used (or in the background after <see cref="LoadAudioData"/>).</summary>
+    public static AudioClip FromRecipe(SoundRecipe r) => new() { Name = r.Name, recipe = r };
 
     /// <summary>Loads a WAV or OGG file; throws <see cref="InvalidDataException"/> naming the file when it cannot.</summary>
     public static AudioClip Load(string path)

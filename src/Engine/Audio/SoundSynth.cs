@@ -60,6 +60,13 @@ internal static class SoundSynth
 {
     public static AudioClip Render(SoundRecipe r)
     {
+        var (samples, ch, rate) = RenderSamples(r);
+        return AudioClip.FromSamples(r.Name, samples, ch, rate);
+    }
+
+    /// <summary>The recipe's interleaved samples; touches no engine state, so it can run off the main thread.</summary>
+    public static (float[] Samples, int Channels, int Frequency) RenderSamples(SoundRecipe r)
+    {
         int rate = Math.Clamp(r.Frequency, 8000, 96000);
         float dur = r.Duration;
         if (dur <= 0)
@@ -140,7 +147,7 @@ internal static class SoundSynth
             float x = result[i];
             result[i] = x is > 0.8f or < -0.8f ? MathF.Tanh(x) : x;
         }
-        return AudioClip.FromSamples(r.Name, result, ch, rate);
+        return (result, ch, rate);
     }
 
     static float Envelope(SoundLayer l, float t)

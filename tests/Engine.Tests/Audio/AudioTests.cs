@@ -147,6 +147,23 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
+    public void A_recipe_clip_rendered_in_the_background_matches_one_rendered_on_first_use()
+    {
+        var recipe = SoundRecipes.All["C3"];
+        var lazy = AudioClip.FromRecipe(recipe);
+        Assert.False(lazy.IsLoaded);
+        lazy.LoadAudioData();
+        var expected = AudioClip.Synthesize(recipe);
+        Assert.Equal(expected.Samples, lazy.Samples); // waits for the background render if it is still running
+        Assert.True(lazy.IsLoaded);
+        var a = new float[expected.Samples * expected.Channels];
+        var b = new float[a.Length];
+        expected.GetData(a, 0);
+        lazy.GetData(b, 0);
+        Assert.Equal(a, b);
+    }
+
+    [Fact]
     public void Looping_recipes_join_end_to_start_without_a_jump()
     {
         var clip = SoundRecipes.Clip("wind");

@@ -109,9 +109,6 @@ public sealed class AudioClip : EngineObject
     /// <summary>Synthesises a clip from a recipe (see <see cref="SoundRecipe"/>).</summary>
     public static AudioClip Synthesize(SoundRecipe recipe) => SoundSynth.Render(recipe);
 
-    /// <summary>A clip that renders <paramref name="r"/> when first used (or in the background after <see cref="LoadAudioData"/>).</summary>
-    public static AudioClip FromRecipe(SoundRecipe r) => new() { Name = r.Name, recipe = r };
-
     /// <summary>Loads a WAV or OGG file; throws <see cref="InvalidDataException"/> naming the file when it cannot.</summary>
     public static AudioClip Load(string path)
     {

@@ -36,6 +36,9 @@ public class AudioManager : SerializedSingleton<AudioManager>
         _audioMixer ??= AudioMixer.CreateDefault();
         Route(_audioSound, "Music");
         Route(_audioMusic, "Sound");
+        // synthesised clips render in the background now, so a chapter's first note doesn't stall a frame
+        foreach (var clip in _audioSounds.Values) clip?.LoadAudioData();
+        foreach (var clip in _audioMusics.Values) clip?.LoadAudioData();
     }
 
     void Route(AudioSource? source, string group)

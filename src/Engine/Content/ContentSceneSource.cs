@@ -28,7 +28,7 @@ public static class ContentScenes
 
     /// <summary>
     /// Adds the content folder as a scene source (once per engine) and, when content/data/BuildSettings.json exists,
-    /// takes the build list from it (index 0 boot, 1 main).
+    /// takes the build list (index 0 boot, 1 main) and the layer names from it.
     /// </summary>
     public static ContentSceneSource Install()
     {
@@ -42,6 +42,7 @@ public static class ContentScenes
         var settings = DataAssets.TryGet<BuildSettings>("BuildSettings");
         if (settings is not null)
         {
+            foreach (var (index, name) in settings.layers) Layers.SetName(index, name);
             foreach (var s in settings.scenes)
                 if (!inst.Source.Has(s)) Log.Warning($"content/data/BuildSettings.json: scene '{s}' has no file content/scenes/{s}.scene.json");
             SceneManager.SetBuildList(settings.scenes);

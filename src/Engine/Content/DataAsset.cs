@@ -28,9 +28,17 @@ public sealed class BuildSettings : DataAsset
 {
     public List<string> scenes = new();
 
+    /// <summary>Names of the project's own layers by index (8 to 31); the engine names 0 to 7.</summary>
+    public Dictionary<int, string> layers = new();
+
     protected override void OnLoaded()
     {
         if (scenes.Count == 0) throw new ContentException("scenes: the build list is empty");
+        foreach (var (index, name) in layers)
+        {
+            if (index < 8 || index >= Layers.Count) throw new ContentException($"layers: {index} is not a project layer (8 to 31)");
+            if (string.IsNullOrWhiteSpace(name)) throw new ContentException($"layers: {index} has no name");
+        }
         for (int i = 0; i < scenes.Count; i++)
             if (ContentPaths.Check(scenes[i]) is { } why) throw new ContentException($"scenes[{i}]: '{scenes[i]}' refused: {why}");
     }

@@ -1,3 +1,4 @@
+using Engine;
 using Korvane;
 
 namespace Game;
@@ -8,6 +9,9 @@ public class UIManager : Singleton<UIManager>
     public HomePanel HomePanel = null!;
     public InGamePanel InGamePanel = null!;
     public LoadingPanel LoadingPanel = null!;
+
+    /// <summary>The movement joystick read by the player's movement (also driven by W/A/S/D and the arrows).</summary>
+    public Joystick? JoyStick;
 
     /// <summary>The camera drag area read by the follow camera.</summary>
     public TouchField? TouchField;

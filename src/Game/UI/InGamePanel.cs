@@ -1,23 +1,316 @@
+using System.Collections;
+using System.Globalization;
 using Engine;
+using Korvane;
 
 namespace Game;
 
-/// <summary>The in-game HUD of a running chapter.</summary>
-public class InGamePanel : Behaviour
+/// <summary>
+/// The heads-up display of a running chapter: the checkpoint bar, the health bar with its hit flash, the play-time
+/// counter, the jump and action buttons, one attack button chosen by the equipped weapon with its cooldown, the
+/// jetpack, drop-wood and boss-costume buttons, and a hint shown on the very first start. Its timers and tweens
+/// follow the game's time scale.
+/// </summary>
+public class InGamePanel : BaseUI
 {
+    public const string TutorialKey = "tutorial";
+
+    /// <summary>The arena mini-game's HUD group (shown and hidden by the arena).</summary>
+    public GameObject? UIInGameBossMapMogwen;
+
+    /// <summary>The drop-wood button, shown and hidden by the player's carrying.</summary>
+    public GameObject? btDropWood;
+
+    public GameObject? btnMeleeAttack;
+    public GameObject? btnRangeAttack;
+
+    /// <summary>The checkpoint bar (a filled image).</summary>
+    public Image? slideCheckPoint;
+
+    public Image? meleeWeaponImage;
+    public Image? meleeWeaponImageCoolDown;
+    public Image? rangeWeaponImage;
+    public Image? rangeWeaponImageCoolDown;
+    public Text? txCheckPoint;
+
+    /// <summary>The action button, for while the player holds the ball.</summary>
+    public GameObject? btAction;
+
+    /// <summary>The jetpack's up, down and exit buttons.</summary>
+    public GameObject? groupJetpack;
+
+    public TitleInGame? titleInGame;
+
+    /// <summary>The hint shown on the first start ever.</summary>
+    public GameObject? ttTutorial;
+
     /// <summary>The hook button group with its cooldown overlay.</summary>
     public GameObject? HookModeHolder;
 
-    /// <summary>Shows the HUD at the start of a chapter.</summary>
-    public virtual void Open() => Show();
+    public Image? FillHealthBar;
 
-    /// <summary>Hides the HUD at the end of a chapter.</summary>
-    public virtual void Close() => Hide();
+    /// <summary>The hit flash.</summary>
+    public Image? TakeDamage;
 
-    /// <summary>Moves the checkpoint bar to <paramref name="checkPoint"/> of <paramref name="totalCheckPoints"/> (no bar yet).</summary>
-    public virtual void UpdateCheckPoint(int checkPoint, int totalCheckPoints) { }
+    public Text? FillHealthText;
 
-    public void Show() => GameObject.SetActive(true);
+    /// <summary>Not read.</summary>
+    public List<GameObject> alwaysVisibleInBossMode = new();
 
-    public void Hide() => GameObject.SetActive(false);
+    /// <summary>Leaves the boss costume.</summary>
+    public Button? TurnBackToHuMan;
+
+    /// <summary>Fires the robot costume's volley.</summary>
+    public Button? RobotSkinShootBtn;
+
+    public Image? CurrentHumanImage;
+
+    /// <summary>The player, taken from the chapter controller when the panel starts.</summary>
+    [NotSerialized] public Player? player;
+
+    /// <summary>Hook cooldown in seconds.</summary>
+    public float hookCooldown = 5f;
+
+    [NotSerialized] public bool isHookOnCooldown;
+    [NotSerialized] public float hookCooldownTimer;
+
+    /// <summary>The hook button's cooldown overlay (a filled image).</summary>
+    public Image? coolDownHook;
+
+    [NotSerialized] public Tween? healthTween;
+    [NotSerialized] public Tween? damageEffectTween;
+    [NotSerialized] public Routine? meleeCooldownRoutine;
+    [NotSerialized] public Routine? rangeCooldownRoutine;
+
+    EventManager.EventDelegate<EquipChangeWeaponEvent>? _onEquip;
+
+    public TitleInGame? TitleInGame => titleInGame;
+
+    protected override void Start()
+    {
+        player = GameController.Instance?.Player;
+        SetShown(groupJetpack, false);
+        bool first = !KeyValueStore.HasKey(TutorialKey);
+        SetShown(ttTutorial, first);
+        KeyValueStore.SetInt(TutorialKey, 1);
+        SetBossRevertButtonVisible(false);
+        SetRobotShootButtonVisible(false);
+    }
+
+    protected override void OnEnable()
+    {
+        _onEquip ??= _ => UpdateAttackButtons();
+        EventManager.Instance.AddListener(_onEquip);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onEquip is not null) EventManager.Instance.RemoveListener(_onEquip);
+    }
+
+    protected override void Update()
+    {
+        // a hide without Close (a win) stores the play time too
+        if (titleInGame.IsAlive() && titleInGame!.isCountDown && !IsVisible()) titleInGame.DisCount();
+    }
+
+    // --- called by the chapter and the player ---
+
+    /// <summary>Start of a chapter: loads the play-time counter, chooses the attack button, shows the HUD.</summary>
+    public virtual void Open()
+    {
+        if (titleInGame.IsAlive())
+        {
+            titleInGame!.DisCount(); // a chapter opened again while counting keeps what it counted
+            titleInGame.SetInfo();
+        }
+        UpdateAttackButtons();
+        Show();
+    }
+
+    /// <summary>Stores and stops the play-time counter, then hides the HUD.</summary>
+    public virtual void Close()
+    {
+        if (titleInGame.IsAlive()) titleInGame!.DisCount();
+        Hide();
+    }
+
+    /// <summary>The bar at <paramref name="checkPoint"/> of <paramref name="totalCheckPoints"/> and the text "3/10" (never past the total).</summary>
+    public virtual void UpdateCheckPoint(int checkPoint, int totalCheckPoints)
+    {
+        int shown = totalCheckPoints > 0 ? Math.Clamp(checkPoint, 0, totalCheckPoints) : checkPoint;
+        if (slideCheckPoint.IsAlive()) slideCheckPoint!.FillAmount = totalCheckPoints > 0 ? (float)shown / totalCheckPoints : 0f;
+        if (txCheckPoint.IsAlive())
+            txCheckPoint!.Content = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", shown, totalCheckPoints);
+    }
+
+    /// <summary>The health text ("8/10", rounded up) and the bar easing to the new share in 0.25 s.</summary>
+    public void UpdateHealthUI(float currentHealth, float maxHealth)
+    {
+        if (!FillHealthBar.IsAlive()) return;
+        if (FillHealthText.IsAlive())
+            FillHealthText!.Content = string.Format(CultureInfo.InvariantCulture, "{0}/{1}",
+                (int)MathF.Ceiling(currentHealth), (int)MathF.Ceiling(maxHealth));
+        healthTween?.Kill();
+        float share = maxHealth > 0f ? currentHealth / maxHealth : 0f;
+        healthTween = FillHealthBar!.TweenFill(share, 0.25f).SetEase(Ease.OutQuad);
+    }
+
+    /// <summary>The hit flash: shown at alpha 0.6, faded out in 1 s, then hidden.</summary>
+    public void PlayTakeDamageEffect()
+    {
+        if (!TakeDamage.IsAlive()) return;
+        damageEffectTween?.Kill();
+        var flash = TakeDamage!;
+        flash.Enabled = true;
+        var c = flash.Color;
+        flash.Color = new Color(c.R, c.G, c.B, 0.6f);
+        damageEffectTween = flash.TweenAlpha(0f, 1f).OnComplete(() => flash.Enabled = false);
+    }
+
+    public void OnJetpack(bool state) => SetShown(groupJetpack, state);
+
+    /// <summary>Shows the attack button of the equipped weapon: the hook group, the melee or the ranged button, or none.</summary>
+    public void UpdateAttackButtons()
+    {
+        var id = GameManager.Instance?.PlayerProfiler?.WeaponShopProfiler.GetCurrentActiveWeaponID() ?? IDWeaponType.M0;
+        if (id == IDWeaponType.M0)
+        {
+            SetShown(HookModeHolder, false);
+            SetShown(btnMeleeAttack, false);
+            SetShown(btnRangeAttack, false);
+            return;
+        }
+        var row = WeaponLogicHelper.GetData(id);
+        bool hook = id == IDWeaponType.Hook;
+        bool ranged = !hook && row is not null && row.CategoryWeaponType == CategoryWeaponType.RangeWeapon;
+        bool melee = !hook && !ranged;
+        SetShown(HookModeHolder, hook);
+        SetShown(btnMeleeAttack, melee);
+        SetShown(btnRangeAttack, ranged);
+        if (hook) return;
+
+        var icon = ranged ? rangeWeaponImage : meleeWeaponImage;
+        var sprite = LoadSprite(GameManager.Instance?.SpriteData?.GetWeaponSprite(id));
+        if (icon.IsAlive() && sprite is not null) icon!.Sprite = sprite;
+        var overlay = ranged ? rangeWeaponImageCoolDown : meleeWeaponImageCoolDown;
+        if (overlay.IsAlive())
+        {
+            overlay!.FillAmount = 0f;
+            overlay.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Does the same as <see cref="UpdateAttackButtons()"/>; the category is not read.</summary>
+    public void UpdateAttackButtons(CategoryWeaponType category) => UpdateAttackButtons();
+
+    /// <summary>Shows or hides the melee and the ranged button; hiding also hides the hook group.</summary>
+    public void SetAttackButtonsVisible(bool visible)
+    {
+        SetShown(btnMeleeAttack, visible);
+        SetShown(btnRangeAttack, visible);
+        if (!visible) SetShown(HookModeHolder, false);
+    }
+
+    /// <summary>Hides the melee and the ranged button (not the hook group).</summary>
+    public void HideAllAttackButtons()
+    {
+        SetShown(btnMeleeAttack, false);
+        SetShown(btnRangeAttack, false);
+    }
+
+    public void SetBossRevertButtonVisible(bool visible)
+    {
+        if (TurnBackToHuMan.IsAlive()) TurnBackToHuMan!.GameObject.SetActive(visible);
+    }
+
+    public void SetRobotShootButtonVisible(bool visible)
+    {
+        if (RobotSkinShootBtn.IsAlive()) RobotSkinShootBtn!.GameObject.SetActive(visible);
+    }
+
+    /// <summary>Shows the picture of the character skin, when there is one.</summary>
+    public void SetCurrentHumanSkin(CharacterType type)
+    {
+        if (!CurrentHumanImage.IsAlive()) return;
+        var sprites = GameManager.Instance?.spriteCollection?.characterSprites;
+        if (sprites is null || !sprites.TryGetValue(type, out var name)) return;
+        var sprite = LoadSprite(name);
+        if (sprite is not null) CurrentHumanImage!.Sprite = sprite;
+    }
+
+    // --- the HUD's buttons ---
+
+    /// <summary>The jump button.</summary>
+    public void Jump()
+    {
+        // GAP: PlayerMove.Jump(true, 1f, 0f) once the player's movement is on main
+    }
+
+    /// <summary>The action button.</summary>
+    public void PlayerAction()
+    {
+        // GAP: PlayerMove.OnAction() once the player's movement is on main
+    }
+
+    /// <summary>The turn-back button: the boss costume leaves on this event.</summary>
+    public void OnTurnBackToHuman() => EventManager.Instance.Raise(new RevertBossSkinEvent());
+
+    // --- cooldowns ---
+
+    /// <summary>
+    /// The cooldown overlay of an attack button: shown full, drained over <paramref name="duration"/> seconds of game
+    /// time, then hidden. Nothing without an image or a positive duration.
+    /// </summary>
+    public IEnumerator CoolDownDisplay(Image? image, float duration)
+    {
+        if (!image.IsAlive() || duration <= 0f) yield break;
+        image!.GameObject.SetActive(true);
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Time.DeltaTime;
+            image.FillAmount = 1f - elapsed / duration;
+            yield return null;
+        }
+        image.FillAmount = 0f;
+        image.GameObject.SetActive(false);
+    }
+
+    /// <summary>Restarts an attack button's cooldown display from full (the one it had stops where it is).</summary>
+    public void RestartCooldown(bool ranged, float duration)
+    {
+        ref var routine = ref ranged ? ref rangeCooldownRoutine : ref meleeCooldownRoutine;
+        if (routine is not null) StopRoutine(routine);
+        routine = StartRoutine(CoolDownDisplay(ranged ? rangeWeaponImageCoolDown : meleeWeaponImageCoolDown, duration));
+    }
+
+    /// <summary>Blocks the hook button for <see cref="hookCooldown"/> seconds of game time, its overlay draining from full.</summary>
+    public void StartHookCooldown()
+    {
+        isHookOnCooldown = true;
+        hookCooldownTimer = hookCooldown;
+        if (coolDownHook.IsAlive()) coolDownHook!.FillAmount = 1f;
+        StartRoutine(HookCooldown());
+    }
+
+    IEnumerator HookCooldown()
+    {
+        while (hookCooldownTimer > 0f)
+        {
+            hookCooldownTimer -= Time.DeltaTime;
+            if (coolDownHook.IsAlive()) coolDownHook!.FillAmount = hookCooldown > 0f ? hookCooldownTimer / hookCooldown : 0f;
+            yield return null;
+        }
+        isHookOnCooldown = false;
+        hookCooldownTimer = 0f;
+        if (coolDownHook.IsAlive()) coolDownHook!.FillAmount = 0f;
+    }
+
+    static Sprite? LoadSprite(string? name) => string.IsNullOrEmpty(name) ? null : Resources.Load<Sprite>(name);
+
+    static void SetShown(GameObject? go, bool shown)
+    {
+        if (go.IsAlive()) go!.SetActive(shown);
+    }
 }

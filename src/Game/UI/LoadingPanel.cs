@@ -1,20 +1,24 @@
 using Engine;
+using Korvane;
 using Services.Ads;
 
 namespace Game;
 
 /// <summary>Covers the screen while a chapter's scenes load: a bar that the chapter loader moves, and a medium-rectangle ad.</summary>
-public class LoadingPanel : Behaviour
+public class LoadingPanel : BaseUI
 {
-    /// <summary>The bar (optional).</summary>
-    public FillBar? Fill;
+    /// <summary>The backdrop.</summary>
+    public Image? bg;
+
+    /// <summary>The bar, a filled image (optional).</summary>
+    public Image? Fill;
 
     [NotSerialized] public Tween? _fillTween;
 
     /// <summary>Empties the bar, shows the panel and asks for the medium-rectangle ad.</summary>
     public virtual void Open()
     {
-        if (Fill.IsAlive()) Fill!.fillAmount = 0f;
+        if (Fill.IsAlive()) Fill!.FillAmount = 0f;
         Show();
         AdManager.Instance?.Show(AdsType.MREC, null, "LoadingPanel");
     }
@@ -24,8 +28,7 @@ public class LoadingPanel : Behaviour
     {
         if (!Fill.IsAlive()) return;
         _fillTween?.Kill();
-        var bar = Fill!;
-        _fillTween = Tween.To(() => bar.fillAmount, v => bar.fillAmount = v, progress, duration).SetEase(Ease.Linear).SetTarget(bar);
+        _fillTween = Fill!.TweenFill(progress, duration).SetEase(Ease.Linear);
     }
 
     /// <summary>Stops the bar, hides the panel and the medium-rectangle ad.</summary>
@@ -36,8 +39,4 @@ public class LoadingPanel : Behaviour
         Hide();
         AdManager.Instance?.Hide(AdsType.MREC);
     }
-
-    public void Show() => GameObject.SetActive(true);
-
-    public void Hide() => GameObject.SetActive(false);
 }

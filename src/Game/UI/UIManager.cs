@@ -1,13 +1,22 @@
 using Engine;
 using Korvane;
+using Services.Ads;
 
 namespace Game;
 
-/// <summary>The main scene's holder of the screen panels; every panel is reached through its field.</summary>
-public class UIManager : Singleton<UIManager>
+/// <summary>
+/// The main scene's holder of the screen panels; every panel is reached through its field. At start it shows the
+/// banner and gives every button that is active at that moment one shared click sound.
+/// </summary>
+public class UIManager : UIManagerSingleton<UIManager>
 {
     public HomePanel HomePanel = null!;
     public InGamePanel InGamePanel = null!;
+
+    /// <summary>The no-internet notice; it runs its own check.</summary>
+    public NoInternetPanel? NoInternetPanel;
+
+    public LeaderBoardPanel? LeaderBoardPanel;
     public LoadingPanel LoadingPanel = null!;
 
     /// <summary>The movement joystick read by the player's movement (also driven by W/A/S/D and the arrows).</summary>
@@ -15,4 +24,21 @@ public class UIManager : Singleton<UIManager>
 
     /// <summary>The camera drag area read by the follow camera.</summary>
     public TouchField? TouchField;
+
+    public CommingSoon? CommingSoon;
+
+    /// <summary>The buttons that were active when the scene started: the ones with the click sound.</summary>
+    [NotSerialized] public Button[] buttons = [];
+
+    Action? _clickSound;
+
+    protected override void Start()
+    {
+        AdManager.Instance?.Show(AdsType.Banner, null, "");
+        buttons = GetComponentsInChildren<Button>();
+        _clickSound ??= PlayClick;
+        foreach (var b in buttons) b.OnClick.AddListener(_clickSound);
+    }
+
+    static void PlayClick() => AudioManager.Instance?.PlayMusic(SoundType.button_click);
 }

@@ -1,12 +1,25 @@
 using Engine;
+using Korvane;
 
 namespace Game;
 
-/// <summary>The home screen: the chapter list. Shown while no chapter is played.</summary>
-public class HomePanel : Behaviour
+/// <summary>The home screen: the chapter cells with their completed badges, and the way into the leaderboard.</summary>
+public class HomePanel : BaseUI
 {
-    /// <summary>Refreshes the chapter cells (none yet).</summary>
-    public void LoadInfo() { }
+    /// <summary>The screen's backdrop.</summary>
+    public GameObject? bg;
+
+    /// <summary>The chapter cells, in the order they are refreshed.</summary>
+    public List<ItemChapter> itemChapters = new();
+
+    protected override void Start() => LoadInfo();
+
+    /// <summary>Refreshes every chapter cell's badge, in list order.</summary>
+    public void LoadInfo()
+    {
+        foreach (var item in itemChapters)
+            if (item.IsAlive()) item.SetInfo();
+    }
 
     /// <summary>Refreshes the chapter cells, then shows the panel.</summary>
     public void Open()
@@ -17,7 +30,5 @@ public class HomePanel : Behaviour
 
     public void Close() => Hide();
 
-    public void Show() => GameObject.SetActive(true);
-
-    public void Hide() => GameObject.SetActive(false);
+    public void OpenLeaderBoard() => UIManager.Instance?.LeaderBoardPanel?.Show();
 }

@@ -51,15 +51,46 @@ public sealed class RecordingStore : IKeyValueStore
     }
 }
 
-/// <summary>An engine test with a recording store and a log of game events raised on the bus.</summary>
+/// <summary>A connectivity request that the test answers (or never answers), and the requests sent so far.</summary>
+public sealed class FakeConnectivity
+{
+    public sealed class Request(string url, float timeout) : IConnectivityRequest
+    {
+        public string Url { get; } = url;
+        public float Timeout { get; } = timeout;
+        public bool IsDone { get; set; }
+        public bool Succeeded { get; set; }
+        public bool Disposed { get; private set; }
+        public void Dispose() => Disposed = true;
+    }
+
+    public readonly List<Request> Sent = new();
+
+    /// <summary>How a new request ends at once: true online, false refused, null never answered.</summary>
+    public bool? Answer = true;
+
+    public FakeConnectivity() => Connectivity.Use(Send);
+
+    Request Send(string url, float timeout)
+    {
+        var r = new Request(url, timeout) { IsDone = Answer is not null, Succeeded = Answer == true };
+        Sent.Add(r);
+        return r;
+    }
+}
+
+/// <summary>An engine test with a recording store and a log of game events raised on the bus; the network answers at once.</summary>
 public abstract class GameTest : EngineTest
 {
     protected readonly RecordingStore Store = new();
     protected readonly List<GameEvent> Raised = new();
+    protected readonly FakeConnectivity Web;
 
     protected GameTest()
     {
         KeyValueStore.Use(Store);
+        Network.Override(() => true);
+        Web = new FakeConnectivity(); // on this test's engine, made by the base constructor
     }
 
     /// <summary>Records every raise of <typeparamref name="T"/> in <see cref="Raised"/>.</summary>

@@ -24,7 +24,7 @@ public class AllContentTests : EngineTest
         var main = SceneManager.ActiveScene;
         Assert.Equal(("Main", 1), (main.Name, main.BuildIndex));
         Assert.Null(SceneManager.GetSceneByName("Boot"));
-        Assert.NotNull(EngineObject.FindObjectOfType<App.TitleCard>());
+        Assert.NotNull(EngineObject.FindObjectOfType<Game.HomePanel>());
         // the game switches the log off at start; the test's sink still hears it
         Assert.Equal(["Scene 'Boot' loaded (build index 0)", "Scene 'Main' loaded (build index 1)"],
             LogSink.Entries.Where(e => e.Message.StartsWith("Scene '", StringComparison.Ordinal)).Select(e => e.Message));

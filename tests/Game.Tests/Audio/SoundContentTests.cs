@@ -82,7 +82,9 @@ public class SoundContentTests : GameTest
         Assert.True(rig.minY <= rig.maxY && rig.maxY < 90f);
         Assert.False(rig._playerFake!.ActiveSelf || rig.skiFake!.ActiveSelf);
 
-        // a press anywhere on the screen lands on the drag area
+        // with the home panel away (a chapter under way), a press anywhere on the screen lands on the drag area
+        UIManager.Instance.HomePanel.UiElement!.Hide(true);
+        Host.Frames(2);
         var script = new ScriptedInput();
         script.At(0).PointerDown(new Vector2(900, 200)).At(1).PointerMove(new Vector2(930, 180));
         Engine.Input.Source = script;

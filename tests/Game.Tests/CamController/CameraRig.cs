@@ -19,7 +19,11 @@ public sealed class CameraRig
 
     public CameraRig(bool mainCamera = true)
     {
-        var ui = Ui = new GameObject("UIManager").AddComponent<UIManager>();
+        var uiGo = new GameObject("UIManager");
+        uiGo.SetActive(false);
+        var ui = Ui = uiGo.AddComponent<UIManager>();
+        ui.isUseBackground = false; // no panel here borrows a background
+        uiGo.SetActive(true);
         var hud = new GameObject("InGamePanel");
         hud.Transform.SetParent(ui.Transform);
         ui.InGamePanel = hud.AddComponent<InGamePanel>();

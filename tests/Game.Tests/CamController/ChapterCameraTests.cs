@@ -9,7 +9,8 @@ public class ChapterCameraTests : GameTest
         App.GameApp.Boot();
         Assert.True(Host.RunUntil(() => SceneManager.GetSceneByName("Main") is not null && GameController.Instance is not null, 60 * 25));
         var gc = GameController.Instance!;
-        gc.PlayChapter(ChappterType.C1, true);
+        // the home screen's cell hides the home panel and starts the chapter
+        EngineObject.FindObjectsOfType<ItemChapter>().Single(c => c.chappterType == ChappterType.C1).Open();
         Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
         Host.Step();
 

@@ -87,7 +87,7 @@ public class ChapterControllerTests : ChapterTest
         Assert.Equal(ChapterState.Playing, Controller.State);
         Assert.True(ThePlayer.rb.UseGravity);
         Assert.Equal(["Open", "Close"], LoadingBar.Calls.Where(c => !c.StartsWith("Progress", StringComparison.Ordinal)));
-        Assert.True(Hud.GameObject.ActiveSelf);
+        Assert.True(Hud.IsVisible());
         Assert.Equal([(saved, count)], Hud.Bars);
         Assert.Empty(Problems());
     }
@@ -140,8 +140,8 @@ public class ChapterControllerTests : ChapterTest
         Assert.Equal(0, Saved.GetCheckPoint(ChappterType.C1));
         Assert.Equal(flushes, Store.SaveCount);
         Assert.False(Store.Values.ContainsKey("chapter_state"));
-        Assert.True(Home.GameObject.ActiveSelf);
-        Assert.False(Hud.GameObject.ActiveSelf);
+        Assert.True(Home.IsVisible());
+        Assert.False(Hud.IsVisible());
         Assert.False(ThePlayer.GameObject.ActiveSelf); // not left falling with no course under it
         Assert.Equal(["unload A", "unload B", "unload C"], Loader.Pending.Select(o => o.ToString()));
         Assert.Equal(ChapterState.Idle, Controller.State);
@@ -259,8 +259,8 @@ public class ChapterControllerTests : ChapterTest
         Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message == "[GameController] Không tìm thấy checkpoint nào trong chapter C2!");
         Assert.Equal("Close", LoadingBar.Calls[^1]);
         Assert.Equal(["load Empty", "unload Empty"], Loader.Requests);
-        Assert.True(Home.GameObject.ActiveSelf);
-        Assert.False(Hud.GameObject.ActiveSelf);
+        Assert.True(Home.IsVisible());
+        Assert.False(Hud.IsVisible());
         Assert.False(ThePlayer.GameObject.ActiveSelf);
         Assert.Equal(ChapterState.Idle, Controller.State);
 

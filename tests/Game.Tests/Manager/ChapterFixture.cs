@@ -146,6 +146,7 @@ public abstract class ChapterTest : GameTest
             gm.WeaponShopData = new WeaponShopData();
 
             var ui = new GameObject("UIManager").AddComponent<UIManager>();
+            ui.isUseBackground = false;
             ui.HomePanel = home = Panel<HomePanel>(ui, true);
             ui.InGamePanel = hud = Panel<RecordingHud>(ui, false);
             ui.LoadingPanel = loading = Panel<RecordingLoadingPanel>(ui, false);
@@ -169,12 +170,19 @@ public abstract class ChapterTest : GameTest
         Controller.SceneLoader = Loader;
     }
 
-    static T Panel<T>(UIManager ui, bool active) where T : Behaviour, new()
+    /// <summary>A panel below the manager that fades in and out, shown or hidden at start.</summary>
+    static T Panel<T>(UIManager ui, bool shown) where T : BaseUI, new()
     {
-        var go = new GameObject(typeof(T).Name);
+        var go = new GameObject(typeof(T).Name, typeof(RectTransform));
         go.Transform.SetParent(ui.Transform);
-        go.SetActive(active);
-        return go.AddComponent<T>();
+        var element = go.AddComponent<UIPanel>();
+        element.useBackground = false;
+        element.startHidden = !shown;
+        element.inAnimations.fade.enabled = true;
+        element.outAnimations.fade.enabled = true;
+        var panel = go.AddComponent<T>();
+        panel.uiPanel = element;
+        return panel;
     }
 
     static T Child<T>(Behaviour parent) where T : Behaviour, new()

@@ -178,6 +178,7 @@ public class GameController : Singleton<GameController>
         if (State != ChapterState.Playing || checkPoints.Count == 0) return;
         var cp = checkPoints[Clamp(Profile.GetCheckPoint(ChapterPlay))];
         if (!cp.IsAlive()) return;
+        Player.ReturnToController();
         PlaceAt(cp);
         Player.Revive();
     }
@@ -193,6 +194,7 @@ public class GameController : Singleton<GameController>
     /// <summary>The chapter is won: marked in the profile (saved with the next save), home panel back, the chapter unloaded.</summary>
     public void OnWinMap()
     {
+        Player.OnLeaveChapter();
         Profile.ChapterState[(int)ChapterPlay] = 1;
         Profile.ResetCheckPoints(ChapterPlay);
         var ui = UIManager.Instance!;
@@ -206,6 +208,7 @@ public class GameController : Singleton<GameController>
     /// <summary>Starts the chapter again from its first checkpoint, once its scenes have unloaded.</summary>
     public void RestartChapter()
     {
+        Player.OnLeaveChapter();
         Profile.ResetCheckPoints(ChapterPlay);
         Profile.Save();
         AIPlayerManager.Instance?.DestroyAIPlayers();
@@ -235,6 +238,7 @@ public class GameController : Singleton<GameController>
     /// <summary>Starts unloading the chapter's scenes and returns at once; the player leaves the course with them.</summary>
     public void DestroyChapter()
     {
+        Player.OnLeaveChapter();
         StopLoader();
         UnloadChapter();
         State = ChapterState.Idle;

@@ -156,6 +156,7 @@ public abstract class ChapterTest : GameTest
             body.Transform.SetParent(gc.Transform);
             player = body.AddComponent<Player>();
             player.rb = body.AddComponent<Rigidbody>();
+            player.PlayerOutFit = body.AddComponent<PlayerOutFit>();
             gc.Player = player;
             gc.AllyManager = Child<AllyManager>(gc);
             gc.aiPlayerManager = Child<AIPlayerManager>(gc);

@@ -110,6 +110,12 @@ public class InGamePanel : BaseUI
 
     protected override void Update()
     {
+        if (player.IsAlive() && btAction.IsAlive())
+        {
+            var hold = player!.playerHold;
+            bool ball = hold.IsAlive() && hold!.CheckHoldingObj(HoldObj.Ball);
+            if (btAction!.ActiveSelf != ball) btAction.SetActive(ball);
+        }
         // a hide without Close (a win) stores the play time too
         if (titleInGame.IsAlive() && titleInGame!.isCountDown && !IsVisible()) titleInGame.DisCount();
     }
@@ -244,13 +250,19 @@ public class InGamePanel : BaseUI
     /// <summary>The jump button.</summary>
     public void Jump()
     {
-        // GAP: PlayerMove.Jump(true, 1f, 0f) once the player's movement is on main
+        if (player.IsAlive() && player!.playerMove.IsAlive()) player.playerMove!.Jump(true, 1f, 0f);
     }
 
-    /// <summary>The action button.</summary>
+    /// <summary>The action button (throws the ball held).</summary>
     public void PlayerAction()
     {
-        // GAP: PlayerMove.OnAction() once the player's movement is on main
+        if (player.IsAlive() && player!.playerMove.IsAlive()) player.playerMove!.OnAction();
+    }
+
+    /// <summary>The drop-wood button.</summary>
+    public void DropWood()
+    {
+        if (player.IsAlive() && player!.PlayerCarry.IsAlive()) player.PlayerCarry!.DropWood();
     }
 
     /// <summary>The turn-back button: the boss costume leaves on this event.</summary>

@@ -1,0 +1,156 @@
+using Engine.Backend;
+
+namespace Game.Tests.UI;
+
+/// <summary>
+/// The game in a real window from the boot: the home screen with its seven chapters, a click on the first, the
+/// loading screen, then the HUD at the saved checkpoint. Screenshots go to the temp folder (escape-course-screens).
+/// </summary>
+public sealed class ScreensWindowTests : IDisposable
+{
+    readonly MemoryLogSink _log = new();
+    readonly ScriptedInput _script = new();
+    Runtime? _rt;
+    FakeClock? _clock;
+
+    public ScreensWindowTests()
+    {
+        Log.Reset(console: false);
+        Log.AddSink(_log, evenWhenDisabled: true);
+    }
+
+    public void Dispose()
+    {
+        if (_rt is not null) WindowHost.Close(_rt);
+        Runtime.Stop();
+        Log.Reset();
+    }
+
+    static string Shots => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "escape-course-screens")).FullName;
+
+    void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            _clock!.Advance(1 / 30.0);
+            _rt!.Frame();
+        }
+    }
+
+    bool RunUntil(Func<bool> done, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            Frames(1);
+        }
+        return done();
+    }
+
+    void Click(Transform target)
+    {
+        var at = ((RectTransform)target).ScreenRect().Center;
+        _script.At(_script.Frame).PointerDown(at).At(_script.Frame + 1).PointerUp();
+        Frames(2);
+    }
+
+    ScreenCapture Capture(string name)
+    {
+        var shot = Screen.CaptureNextFrame();
+        Screen.RequestScreenshot(Path.Combine(Shots, name));
+        Frames(1);
+        Assert.True(shot.Done, "the frame was not read back");
+        return shot;
+    }
+
+    static Color Average(ScreenCapture shot, Vector2 at, int radius = 3)
+    {
+        Color sum = default;
+        int n = 0;
+        for (int dy = -radius; dy <= radius; dy++)
+            for (int dx = -radius; dx <= radius; dx++)
+            {
+                sum += shot.At((int)at.X + dx, (int)at.Y + dy);
+                n++;
+            }
+        return sum * (1f / n);
+    }
+
+    static bool Near(Color c, Color want, float tolerance = 0.08f) =>
+        MathF.Abs(c.R - want.R) < tolerance && MathF.Abs(c.G - want.G) < tolerance && MathF.Abs(c.B - want.B) < tolerance;
+
+    void Start(int width, int height, RecordingStore store)
+    {
+        _rt = Runtime.Start(new RuntimeOptions
+        {
+            Headless = false,
+            Clock = _clock = new FakeClock(),
+            DataPath = Path.Combine(Path.GetTempPath(), "escape-course-tests", Guid.NewGuid().ToString("N")),
+        });
+        KeyValueStore.Use(store);
+        Network.Override(() => true);
+        _ = new FakeConnectivity();
+        WindowHost.Open(_rt, new WindowOptions { Width = width, Height = height, Title = "screens test" });
+        App.GameApp.Boot();
+        Input.Source = _script;
+        Assert.True(RunUntil(() => UIManager.Instance is not null && GameController.Instance is not null, 30 * 30), "the main scene never came");
+        // the app-open ad of the boot closes on its own
+        Assert.True(RunUntil(() => Services.Sdk.SdkServices.Presenter is not { IsShowingFullScreen: true }, 30 * 10), "the app-open ad stayed");
+        Frames(15); // the home panel's fade
+    }
+
+    [DisplayFact]
+    public void The_home_screen_starts_the_first_chapter_behind_the_loading_screen_and_the_hud_opens_at_the_saved_checkpoint() =>
+        FromHomeToHud(1280, 720);
+
+    [DisplayFact]
+    public void The_same_at_1920_by_1080() => FromHomeToHud(1920, 1080);
+
+    void FromHomeToHud(int width, int height)
+    {
+        var store = new RecordingStore();
+        store.SetString(PlayerProfiler.CHECKPOINTS, "[2,0,0,0,0,0,0]");
+        store.SetString(PlayerProfiler.CHAPTERSTATE, "[0,1,0,0,0,0,1]");
+        Start(width, height, store);
+        string size = $"{width}x{height}";
+        var ui = UIManager.Instance!;
+        var home = ui.HomePanel;
+
+        // seven cells in chapter order, the won ones badged
+        Assert.True(home.IsVisible());
+        Assert.Equal(Enum.GetValues<ChappterType>(), home.itemChapters.Select(c => c.chappterType));
+        Assert.Equal([false, true, false, false, false, false, true], home.itemChapters.Select(c => c.gCompleted!.ActiveInHierarchy));
+        var shot = Capture($"home-{size}.png");
+        var c1 = home.itemChapters[0];
+        var cell = ((RectTransform)c1.Transform).ScreenRect();
+        Assert.True(cell.Width > width / 14f && cell.XMin > 0 && cell.YMax < height, $"the first cell lies at {cell}");
+        var face = Average(shot, new Vector2(cell.XMin + 14, cell.Center.Y));
+        Assert.True(Near(face, c1.GetComponent<Image>()!.Color), $"the first cell's face is {face}");
+
+        // a real click on the first cell: the loading screen covers the course, then the HUD shows the saved checkpoint
+        Click(c1.Transform);
+        var gc = GameController.Instance!;
+        Assert.Equal(ChappterType.C1, gc.ChapterPlay);
+        Assert.NotEqual(ChapterState.Idle, gc.State);
+        Assert.True(ui.LoadingPanel.IsVisible());
+        Assert.False(home.IsVisible());
+        Frames(10);
+        Capture($"loading-{size}.png");
+
+        Assert.True(RunUntil(() => gc.State == ChapterState.Playing, 30 * 10), "the chapter never started");
+        Frames(15);
+        var hud = ui.InGamePanel;
+        Assert.True(hud.IsVisible());
+        Assert.False(ui.LoadingPanel.IsVisible());
+        int total = gc.checkPoints.Count;
+        Assert.True(total > 2);
+        Assert.Equal($"2/{total}", hud.txCheckPoint!.Content);
+        Assert.Equal(2f / total, hud.slideCheckPoint!.FillAmount, 4);
+        Assert.True(hud.titleInGame!.isCountDown);
+        shot = Capture($"hud-{size}.png");
+        // the course shows through the middle of the screen
+        var middle = Average(shot, new Vector2(width * 0.5f, height * 0.46f), 6);
+        Assert.False(Near(middle, new Color(0.08f, 0.13f, 0.29f)), $"the middle of the HUD is {middle}");
+        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+    }
+}

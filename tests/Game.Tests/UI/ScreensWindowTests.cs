@@ -12,6 +12,7 @@ public sealed class ScreensWindowTests : IDisposable
     readonly ScriptedInput _script = new();
     Runtime? _rt;
     FakeClock? _clock;
+    FakeConnectivity? _web;
 
     public ScreensWindowTests()
     {
@@ -89,7 +90,7 @@ public sealed class ScreensWindowTests : IDisposable
         });
         KeyValueStore.Use(store);
         Network.Override(() => true);
-        _ = new FakeConnectivity();
+        _web = new FakeConnectivity();
         WindowHost.Open(_rt, new WindowOptions { Width = width, Height = height, Title = "screens test" });
         App.GameApp.Boot();
         Input.Source = _script;
@@ -127,6 +128,16 @@ public sealed class ScreensWindowTests : IDisposable
         var face = Average(shot, new Vector2(cell.XMin + 14, cell.Center.Y));
         Assert.True(Near(face, c1.GetComponent<Image>()!.Color), $"the first cell's face is {face}");
 
+        // the ranking opens over the home screen and closes again
+        var board = ui.LeaderBoardPanel!;
+        Click(home.Transform.Find("Buttons/LeaderBoard")!);
+        Frames(15);
+        Assert.True(board.IsVisible());
+        Capture($"ranking-{size}.png");
+        Click(board.Transform.Find("Close")!);
+        Frames(15);
+        Assert.False(board.IsVisible());
+
         // a real click on the first cell: the loading screen covers the course, then the HUD shows the saved checkpoint
         Click(c1.Transform);
         var gc = GameController.Instance!;
@@ -151,6 +162,24 @@ public sealed class ScreensWindowTests : IDisposable
         // the course shows through the middle of the screen
         var middle = Average(shot, new Vector2(width * 0.5f, height * 0.46f), 6);
         Assert.False(Near(middle, new Color(0.08f, 0.13f, 0.29f)), $"the middle of the HUD is {middle}");
+
+        // the shop button opens the coming-soon popup over a dimmed course; its button closes it
+        var soon = ui.CommingSoon!;
+        Click(hud.Transform.Find("Shop")!);
+        Frames(15);
+        Assert.True(soon.IsVisible());
+        shot = Capture($"popup-{size}.png");
+        var dimmed = Average(shot, new Vector2(width * 0.1f, height * 0.5f), 4);
+        Assert.True(dimmed.R + dimmed.G + dimmed.B < 1.2f, $"the course beside the popup is {dimmed}");
+        Click(soon.Transform.Find("Close")!);
+        Frames(15);
+        Assert.False(soon.IsVisible());
+
+        // offline: the notice comes at the next check
+        _web!.Answer = false;
+        Assert.True(RunUntil(() => ui.NoInternetPanel!.IsVisible(), 30 * 5), "the no-internet notice never came");
+        Frames(15);
+        Capture($"offline-{size}.png");
         Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
     }
 }

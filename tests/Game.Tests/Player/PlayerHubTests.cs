@@ -267,6 +267,26 @@ public class PlayerHubTests : PlayerTest
     }
 
     [Fact]
+    public void The_players_animator_controller_takes_every_parameter_the_facade_sets()
+    {
+        StartAt(Vector3.Zero);
+        var a = P.playerAnimator!;
+        Action[] calls =
+        [
+            a.SetIdle, () => a.ClimpingUp(true), () => a.Moving(true), () => a.Jumping(true), a.ClimbRongRoc,
+            () => a.Fly(true), a.Die, () => a.OnBall(true), () => a.Driving(true), a.SitDown, a.OnAttackMelee,
+            () => a.OnSwordAttack(true), a.GetHit, a.DoAttackRange, () => a.ShootHook(true),
+        ];
+        foreach (var call in calls)
+        {
+            call();
+            Host.Step();
+        }
+        Rig.Play("Idle", 0, 0f); // what a revive plays
+        Assert.Empty(Problems());
+    }
+
+    [Fact]
     public void The_rig_the_outfit_announces_drives_the_animator_and_names_the_skin()
     {
         StartAt(Vector3.Zero);

@@ -58,6 +58,7 @@ public abstract class PlayerTest : GameTest
             gm.PlayerDataConfig = DataAssets.Get<PlayerDataConfig>("PlayerDataConfig");
             gm.Pooling = Pools;
             var ui = new GameObject("UIManager").AddComponent<UIManager>();
+            ui.isUseBackground = false; // no panels here
             ui.JoyStick = new GameObject("JoyStick").AddComponent<Joystick>();
             gc = new GameObject("GameController").AddComponent<GameController>();
             player = EngineObject.Instantiate(Templates.Get("Player"), gc.Transform).GetComponent<Player>()!;

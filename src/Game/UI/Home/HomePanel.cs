@@ -30,5 +30,9 @@ public class HomePanel : BaseUI
 
     public void Close() => Hide();
 
-    public void OpenLeaderBoard() => UIManager.Instance?.LeaderBoardPanel?.Show();
+    public void OpenLeaderBoard()
+    {
+        var board = UIManager.Instance?.LeaderBoardPanel;
+        if (board.IsAlive()) board!.Show();
+    }
 }

@@ -190,9 +190,13 @@ public class GameController : Singleton<GameController>
         Revive();
     }
 
-    /// <summary>The chapter is won: marked in the profile (saved with the next save), home panel back, the chapter unloaded.</summary>
+    /// <summary>
+    /// The chapter is won: marked in the profile (saved with the next save), home panel back, the chapter unloaded.
+    /// Only a chapter being played can be won: a second win, or one during a restart, is ignored.
+    /// </summary>
     public void OnWinMap()
     {
+        if (!EndsNow(nameof(OnWinMap))) return;
         Profile.ChapterState[(int)ChapterPlay] = 1;
         Profile.ResetCheckPoints(ChapterPlay);
         var ui = UIManager.Instance!;
@@ -203,9 +207,10 @@ public class GameController : Singleton<GameController>
         DestroyChapter();
     }
 
-    /// <summary>Starts the chapter again from its first checkpoint, once its scenes have unloaded.</summary>
+    /// <summary>Starts the chapter again from its first checkpoint, once its scenes have unloaded; ignored unless playing.</summary>
     public void RestartChapter()
     {
+        if (!EndsNow(nameof(RestartChapter))) return;
         Profile.ResetCheckPoints(ChapterPlay);
         Profile.Save();
         AIPlayerManager.Instance?.DestroyAIPlayers();
@@ -213,6 +218,14 @@ public class GameController : Singleton<GameController>
         StopLoader();
         State = ChapterState.Unloading;
         _loader = StartRoutine(Restart());
+    }
+
+    /// <summary>Whether a chapter is being played and so can end; logs the ignored call otherwise.</summary>
+    bool EndsNow(string road)
+    {
+        if (State == ChapterState.Playing) return true;
+        Log.Warning($"[GameController] {road} ignored: chapter {ChapterPlay} is {State}");
+        return false;
     }
 
     IEnumerator Restart()

@@ -17,6 +17,9 @@ public class InGamePanel : Behaviour
     /// <summary>Moves the checkpoint bar to <paramref name="checkPoint"/> of <paramref name="totalCheckPoints"/> (no bar yet).</summary>
     public virtual void UpdateCheckPoint(int checkPoint, int totalCheckPoints) { }
 
+    /// <summary>The chapter's play time in whole seconds, as the HUD's counter shows it (no counter yet: 0).</summary>
+    public virtual int PlayTime => 0;
+
     public void Show() => GameObject.SetActive(true);
 
     public void Hide() => GameObject.SetActive(false);

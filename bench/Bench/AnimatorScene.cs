@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Game;
 
@@ -42,14 +41,8 @@ public sealed class AnimatorScene : IBenchScene, IBenchReport
 
     public void Report()
     {
-        var times = _meter.Times.ToArray();
-        int n = times.Length;
-        if (n == 0) return;
-        Array.Sort(times);
-        long late = 0;
-        for (int i = n / 2; i < n; i++) late += _meter.Allocated[i];
-        Console.WriteLine($"  animators stage: median {times[n / 2]:F3} ms  p95 {times[(int)(n * 0.95)]:F3} ms  " +
-                          $"alloc {_meter.Bytes / (double)n:F1} B/frame ({late / (double)(n - n / 2):F1} in the second half)");
+        if (_meter.Samples.Summary("frame") is not { } summary) return;
+        Console.WriteLine($"  animators stage: {summary}");
         Console.WriteLine($"  throws {_meter.Throws}");
     }
 
@@ -107,46 +100,22 @@ public sealed class AnimatorScene : IBenchScene, IBenchReport
     /// <summary>Starts the clock before the animators stage; its partner stops it after.</summary>
     sealed class Meter : EngineModule
     {
-        public readonly List<double> Times = new(1 << 16);
-        public readonly List<long> Allocated = new(1 << 16);
+        public readonly StageSamples Samples = new();
         public readonly EndMeter End;
-        public long Bytes;
         public int Throws;
-        long _t0, _a0;
-        bool _measuring;
 
         public Meter() => End = new EndMeter(this);
 
         public override int Order => -1;
 
-        public void Start()
-        {
-            Times.Clear();
-            Allocated.Clear();
-            Bytes = 0;
-            _measuring = true;
-        }
+        public void Start() => Samples.Start();
 
-        public override void Animate()
-        {
-            _a0 = GC.GetAllocatedBytesForCurrentThread();
-            _t0 = Stopwatch.GetTimestamp();
-        }
-
-        public void Stop()
-        {
-            double ms = Stopwatch.GetElapsedTime(_t0).TotalMilliseconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - _a0;
-            if (!_measuring) return;
-            Times.Add(ms);
-            Allocated.Add(bytes);
-            Bytes += bytes;
-        }
+        public override void Animate() => Samples.Begin();
     }
 
     sealed class EndMeter(Meter meter) : EngineModule
     {
         public override int Order => 1;
-        public override void Animate() => meter.Stop();
+        public override void Animate() => meter.Samples.End();
     }
 }

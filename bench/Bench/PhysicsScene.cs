@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 
 namespace Bench;
@@ -78,15 +77,9 @@ public sealed class PhysicsScene : IBenchScene, IBenchReport
 
     public void Report()
     {
-        var times = _meter.Times.ToArray();
-        int n = times.Length;
-        if (n == 0) return;
-        Array.Sort(times);
-        long late = 0;
-        for (int i = n / 2; i < n; i++) late += _meter.Allocated[i];
+        if (_meter.Samples.Summary("step") is not { } summary) return;
         // what is allocated is the physics library's contact pool filling up as new pairs meet; it dies away
-        Console.WriteLine($"  steps {n}  median {times[n / 2]:F3} ms  p95 {times[(int)(n * 0.95)]:F3} ms  " +
-                          $"alloc {_meter.Bytes / (double)n:F1} B/step ({late / (double)(n - n / 2):F1} in the second half)");
+        Console.WriteLine($"  steps {_meter.Samples.Times.Count}  {summary}");
         Console.WriteLine($"  trigger enters {_meter.Enters}, exits {_meter.Exits}, ray hits {_meter.RayHits}, sphere hits {_meter.SphereHits}");
     }
 
@@ -132,32 +125,21 @@ public sealed class PhysicsScene : IBenchScene, IBenchReport
     {
         public readonly List<Transform> Walkers = new();
         public readonly List<Rigidbody> Props = new();
-        public readonly List<double> Times = new(1 << 16);
-        public readonly List<long> Allocated = new(1 << 16);
+        public readonly StageSamples Samples = new();
         public readonly EndMeter End;
-        public long Bytes;
         public int Enters, Exits, RayHits, SphereHits;
         readonly Collider[] _buffer = new Collider[16];
-        long _t0, _a0;
         int _step;
-        bool _measuring;
 
         public StepMeter() => End = new EndMeter(this);
 
         public override int Order => -1;
 
-        public void Start()
-        {
-            Times.Clear();
-            Allocated.Clear();
-            Bytes = 0;
-            _measuring = true;
-        }
+        public void Start() => Samples.Start();
 
         public override void FixedStep(float dt)
         {
-            _a0 = GC.GetAllocatedBytesForCurrentThread();
-            _t0 = Stopwatch.GetTimestamp();
+            Samples.Begin();
             _step++;
             int mask = Physics.DefaultRaycastLayers;
             for (int i = 0; i < 50; i++)
@@ -180,22 +162,12 @@ public sealed class PhysicsScene : IBenchScene, IBenchReport
                 for (int i = 0; i < 15; i++)
                     Props[(i * 11 + _step) % Props.Count].AddForce(new Vector3(0, 4, 1), ForceMode.VelocityChange);
         }
-
-        public void Stop()
-        {
-            double ms = Stopwatch.GetElapsedTime(_t0).TotalMilliseconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - _a0;
-            if (!_measuring) return;
-            Times.Add(ms);
-            Allocated.Add(bytes);
-            Bytes += bytes;
-        }
     }
 
     sealed class EndMeter(StepMeter meter) : EngineModule
     {
         public override int Order => 1;
-        public override void FixedStep(float dt) => meter.Stop();
+        public override void FixedStep(float dt) => meter.Samples.End();
     }
 
     public void BeginMeasure() => _meter.Start();

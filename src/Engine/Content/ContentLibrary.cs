@@ -248,9 +248,6 @@ public sealed class ContentLibrary
     public IReadOnlyList<string> CheckAll()
     {
         var done = new List<string>();
-        // scenes and templates name the project's layers
-        if (TryGetDataAsset("BuildSettings") is BuildSettings settings)
-            foreach (var (index, name) in settings.layers) Layers.SetName(index, name);
         foreach (var (name, full) in Files("data", ".json"))
         {
             TryGetDataAsset(name);

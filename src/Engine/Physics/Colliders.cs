@@ -41,8 +41,8 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreateBaseShape() => new SphereShape(MathF.Max(MathF.Abs(radius), MinSize));
 }
 
-/// <summary>A capsule: <see cref="Height"/> is the whole length including both caps, along <see cref="Direction"/>.</summary>
-public sealed class CapsuleCollider : Collider
+/// <summary>A collider of <see cref="Radius"/> and <see cref="Height"/> along <see cref="Direction"/>.</summary>
+public abstract class AxialCollider : Collider
 {
     [SerializeField] float radius = 0.5f;
     [SerializeField] float height = 2f;
@@ -82,59 +82,24 @@ public sealed class CapsuleCollider : Collider
     }
 
     internal override Matrix4x4 Axis => AxisMatrix(direction);
+}
 
+/// <summary>A capsule: <see cref="AxialCollider.Height"/> is the whole length including both caps.</summary>
+public sealed class CapsuleCollider : AxialCollider
+{
     internal override RigidBodyShape CreateBaseShape()
     {
-        float r = MathF.Max(MathF.Abs(radius), MinSize);
-        float straight = MathF.Abs(height) - 2f * r;
+        float r = MathF.Max(MathF.Abs(Radius), MinSize);
+        float straight = MathF.Abs(Height) - 2f * r;
         return straight > MinSize ? new CapsuleShape(r, straight) : new SphereShape(r);
     }
 }
 
-/// <summary>A cylinder of <see cref="Height"/> along <see cref="Direction"/>.</summary>
-public sealed class CylinderCollider : Collider
+/// <summary>A cylinder.</summary>
+public sealed class CylinderCollider : AxialCollider
 {
-    [SerializeField] float radius = 0.5f;
-    [SerializeField] float height = 2f;
-    [SerializeField] ColliderAxis direction = ColliderAxis.Y;
-
-    public float Radius
-    {
-        get => radius;
-        set
-        {
-            if (radius == value) return;
-            radius = value;
-            ShapeChanged();
-        }
-    }
-
-    public float Height
-    {
-        get => height;
-        set
-        {
-            if (height == value) return;
-            height = value;
-            ShapeChanged();
-        }
-    }
-
-    public ColliderAxis Direction
-    {
-        get => direction;
-        set
-        {
-            if (direction == value) return;
-            direction = value;
-            ShapeChanged();
-        }
-    }
-
-    internal override Matrix4x4 Axis => AxisMatrix(direction);
-
     internal override RigidBodyShape CreateBaseShape() =>
-        new CylinderShape(MathF.Max(MathF.Abs(height), MinSize), MathF.Max(MathF.Abs(radius), MinSize));
+        new CylinderShape(MathF.Max(MathF.Abs(Height), MinSize), MathF.Max(MathF.Abs(Radius), MinSize));
 }
 
 /// <summary>

@@ -178,6 +178,7 @@ public class GameController : Singleton<GameController>
         if (State != ChapterState.Playing || checkPoints.Count == 0) return;
         var cp = checkPoints[Clamp(Profile.GetCheckPoint(ChapterPlay))];
         if (!cp.IsAlive()) return;
+        Player.ReturnToController();
         PlaceAt(cp);
         Player.Revive();
     }
@@ -197,6 +198,7 @@ public class GameController : Singleton<GameController>
     public void OnWinMap()
     {
         if (!EndsNow(nameof(OnWinMap))) return;
+        Player.OnLeaveChapter();
         Profile.ChapterState[(int)ChapterPlay] = 1;
         Profile.ResetCheckPoints(ChapterPlay);
         var ui = UIManager.Instance!;
@@ -211,6 +213,7 @@ public class GameController : Singleton<GameController>
     public void RestartChapter()
     {
         if (!EndsNow(nameof(RestartChapter))) return;
+        Player.OnLeaveChapter();
         Profile.ResetCheckPoints(ChapterPlay);
         Profile.Save();
         AIPlayerManager.Instance?.DestroyAIPlayers();
@@ -248,6 +251,7 @@ public class GameController : Singleton<GameController>
     /// <summary>Starts unloading the chapter's scenes and returns at once; the player leaves the course with them.</summary>
     public void DestroyChapter()
     {
+        Player.OnLeaveChapter();
         StopLoader();
         UnloadChapter();
         State = ChapterState.Idle;

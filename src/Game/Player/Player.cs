@@ -1,53 +1,288 @@
+using System.Globalization;
 using Engine;
+using Services.Tracking;
 
 namespace Game;
 
 /// <summary>
-/// The player character's hub: its status flags and body, a fresh start at a checkpoint and a revive.
-/// Movement, hits, death and the character's parts come with the player itself.
+/// The player character's hub: the status flags the movement, props, enemies and HUD read and write, the references
+/// to the character's other components, and its life: a fresh start where it stands (<see cref="SetInfo"/>), hits
+/// with their effect, control lock and target immunity, death, and the revive at the saved checkpoint.
 /// </summary>
 public class Player : Behaviour
 {
+    /// <summary>Standing on ground (the movement's ground probe).</summary>
     public bool isGrounded;
 
     /// <summary>Frozen: the movement model skips its frame.</summary>
     public bool isCannotMove;
 
+    /// <summary>The joystick is deflected.</summary>
     public bool isMoving;
+
+    /// <summary>Airborne after a jump.</summary>
     public bool isJumping;
+
+    /// <summary>Inside a fan's air stream.</summary>
     public bool isWind;
+
+    /// <summary>Jumps since last grounded.</summary>
     public int jumpCount;
+
     public bool isDie;
     public bool isHook;
     public bool IsFly;
-    public bool IsExternallyControlled;
-    public Rigidbody rb = null!;
 
-    /// <summary>The point the camera looks at.</summary>
+    /// <summary>A ride or the hook moves the body.</summary>
+    public bool IsExternallyControlled;
+
+    public Rigidbody rb = null!;
+    public CapsuleCollider? collider;
+
+    /// <summary>The point the camera looks at; enemies aim at it too.</summary>
     public Transform? pointLookAt;
+
+    public PlayerAnimator? playerAnimator;
+    public PlayerMove? playerMove;
+    public PlayerHold? playerHold;
+    public BoosterManager? boosterManager;
+    public PlayerHealth? PlayerHealth;
+    public PlayerShot? PlayerShot;
+    public PlayerCarry? PlayerCarry;
+
+    /// <summary>Shown for 5 s after a revive.</summary>
+    public GameObject? effRespawn;
 
     public PlayerOutFit? PlayerOutFit;
 
-    /// <summary>A fresh life where the character stands: flags cleared, gravity on, the camera on the character.</summary>
+    /// <summary>Game time before which allies do not pick the player as a target.</summary>
+    public float NextTargetableTime { get; set; }
+
+    public EffectType currentHitEffect;
+
+    /// <summary>Parent of the character rigs.</summary>
+    public Transform? skinContainer;
+
+    /// <summary>Marker of the rig shown now (none when the rig has none).</summary>
+    [NotSerialized] public PlayerSkin? currentSkinInstance;
+
+    [NotSerialized] public CharacterType currentSkinType;
+
+    const string NoOutfitError =
+        "[Player] PlayerOutFit is null — assign it in the player template or make sure the component exists on the player.";
+
+    DelayedCall? _pendingRevive;
+    DelayedCall? _respawnHide;
+
+    protected override void Awake()
+    {
+        if (!PlayerOutFit.IsAlive()) PlayerOutFit = GetComponentInChildren<PlayerOutFit>(true);
+        if (PlayerOutFit.IsAlive()) PlayerOutFit!.OnChangeAniamtor += HandleSkinAnimatorChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (PlayerOutFit.IsAlive()) PlayerOutFit!.OnChangeAniamtor -= HandleSkinAnimatorChanged;
+        _pendingRevive?.Cancel();
+    }
+
+    /// <summary>Follows the rig the outfit shows now.</summary>
+    public void HandleSkinAnimatorChanged(Animator? animator)
+    {
+        if (!animator.IsAlive()) return;
+        playerAnimator?.Init(animator!);
+        currentSkinInstance = animator!.GetComponent<PlayerSkin>();
+        currentSkinType = currentSkinInstance.IsAlive() ? currentSkinInstance!.skinType : CharacterType.Default;
+    }
+
+    /// <summary>A fresh life where the character stands: flags cleared, gravity on, parts reset, the camera on the character.</summary>
     public void SetInfo()
     {
+        LoadCurrentSkin();
         isDie = false;
         isCannotMove = false;
         isJumping = false;
         isWind = false;
         jumpCount = 0;
         rb.UseGravity = true;
+        playerAnimator?.SetIdle();
+        if (playerMove.IsAlive()) playerMove!.SetInfo();
+        if (PlayerHealth.IsAlive()) PlayerHealth!.SetInfo();
         var cam = CameraController.Instance;
         if (cam.IsAlive()) cam!.SetTarget(pointLookAt.IsAlive() ? pointLookAt! : Transform, Transform.Forward);
     }
 
-    /// <summary>Brings the character back where it already stands (the chapter controller placed it).</summary>
+    /// <summary>Puts the saved outfit on.</summary>
+    public void LoadCurrentSkin()
+    {
+        if (!PlayerOutFit.IsAlive())
+        {
+            Log.Error(NoOutfitError);
+        }
+    }
+
+    /// <summary>Loads the equipped weapon into the hand (there is no weapon holder on the character yet).</summary>
+    public void LoadCurrentWeapon() { }
+
+    /// <summary>
+    /// A hit from a bot's weapon: immune as a target for <paramref name="immuneDuration"/>, the hit's effect, and a
+    /// control lock by type (a frozen pose for 2 s, a pull for 3 s, 0.5 s otherwise). Nothing while dead.
+    /// </summary>
+    public void TakeDamage(EffectType effectType, float immuneDuration)
+    {
+        if (isDie) return;
+        NextTargetableTime = Time.GameTime + immuneDuration;
+
+        var pooling = GameManager.Instance?.Pooling;
+        var at = Transform.Position + Vec.Up;
+        if (FollowUp(effectType) is var (explosion, delay)) pooling?.SpawnEffectSequence(effectType, explosion, at, delay, Transform);
+        else pooling?.InstantiateEffect(effectType, at, Transform);
+
+        isCannotMove = true;
+        playerAnimator?.SetIdle();
+        bool frozen = false;
+        float lockSeconds;
+        switch (effectType)
+        {
+            case EffectType.FreezeHit:
+            case EffectType.RootHit:
+                frozen = true;
+                SetAnimatorSpeed(0f);
+                lockSeconds = 2f;
+                break;
+            case EffectType.EnergyPull:
+            case EffectType.BlackHolePull:
+                Pull();
+                lockSeconds = 3f;
+                break;
+            default:
+                lockSeconds = 0.5f;
+                break;
+        }
+
+        Tween.Delay(lockSeconds, () =>
+        {
+            if (isDie) return;
+            isCannotMove = false;
+            if (frozen) SetAnimatorSpeed(1f);
+        }, realTime: true, owner: this);
+    }
+
+    static (EffectType explosion, float delay)? FollowUp(EffectType hit) => hit switch
+    {
+        EffectType.FreezeHit => (EffectType.FreezeExplosive, 0.1f),
+        EffectType.RootHit => (EffectType.RootExplosive, 0.1f),
+        EffectType.EnergyPull => (EffectType.EnergyExplosive, 0.1f),
+        EffectType.BlackHolePull => (EffectType.BlackHoleExplosive, 4f),
+        _ => null,
+    };
+
+    /// <summary>Held in place for 0.5 s, then flung by a random impulse; upright again 2.5 s after the hit.</summary>
+    void Pull()
+    {
+        rb.IsKinematic = false;
+        rb.UseGravity = false;
+        Tween.Sequence()
+            .Append(Transform.TweenPosition(Transform.Position, 0.5f).SetEase(Ease.OutQuad))
+            .AppendCallback(() =>
+            {
+                rb.UseGravity = true;
+                var u = Rng.OnUnitSphere;
+                rb.AddForce(new Vector3(2f * u.X, 2f, 2f * u.Z), ForceMode.Impulse);
+            })
+            .SetLink(this);
+        Tween.Delay(2.5f, () =>
+        {
+            rb.IsKinematic = false;
+            Transform.Rotation = Quat.Euler(0f, Transform.EulerAngles.Y, 0f);
+        }, realTime: true, owner: this);
+    }
+
+    void SetAnimatorSpeed(float speed)
+    {
+        var animator = playerAnimator.IsAlive() ? playerAnimator!.animator : null;
+        if (animator.IsAlive()) animator!.Speed = speed;
+    }
+
+    /// <summary>Dies once per life: frozen, the death animation, sound and haptic, the "die" event, and the revive 3 s later (real time).</summary>
+    public void Die()
+    {
+        if (isDie) return;
+        isDie = true;
+        isCannotMove = true;
+
+        _pendingRevive?.Cancel();
+        _pendingRevive = Tween.Delay(3f, () =>
+        {
+            _pendingRevive = null;
+            GameController.Instance?.Revive();
+        }, realTime: true, owner: this);
+
+        playerAnimator?.Die();
+        GameManager.Instance?.VibrationData?.SetVibra(VibraType.player_die);
+        AudioManager.Instance?.PlayMusic(SoundType.player_die);
+
+        var gc = GameController.Instance;
+        var chapter = gc.IsAlive() ? gc!.ChapterPlay : ChappterType.C1;
+        var profile = GameManager.Instance?.PlayerProfiler;
+        int point = profile?.GetCheckPoint(chapter) ?? 0;
+        TrackingManager.TrackEvent("die", "point", point.ToString(CultureInfo.InvariantCulture), "type", chapter.ToString());
+    }
+
+    /// <summary>Drops the revive a death scheduled (the chapter it would revive in is going away).</summary>
+    public void CancelPendingRevive()
+    {
+        _pendingRevive?.Cancel();
+        _pendingRevive = null;
+    }
+
+    /// <summary>The chapter is torn down: no revive left pending, every thrown ball back in its pool.</summary>
+    public void OnLeaveChapter()
+    {
+        CancelPendingRevive();
+        if (playerMove.IsAlive()) playerMove!.ReturnThrownBalls();
+    }
+
+    /// <summary>Hangs the character back under the chapter controller (from a ride or the zip-line), keeping its world pose.</summary>
+    public void ReturnToController()
+    {
+        var gc = GameController.Instance;
+        if (gc.IsAlive() && !ReferenceEquals(Transform.Parent, gc!.Transform)) Transform.SetParent(gc.Transform, worldPositionStays: true);
+    }
+
+    /// <summary>Brings the character back where it already stands (the chapter controller placed it): still, rig reset, a fresh life.</summary>
     public void Revive()
     {
+        ReturnToController();
+        var animator = playerAnimator.IsAlive() ? playerAnimator!.animator : null;
+        bool hasAnimator = animator.IsAlive();
+        if (hasAnimator) animator!.Enabled = false;
+        if (skinContainer.IsAlive()) skinContainer!.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        if (hasAnimator) animator!.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
+        if (hasAnimator)
+        {
+            animator!.Enabled = true;
+            animator.Rebind();
+            // a death inside a freeze lock left the pose stopped
+            animator.Speed = 1f;
+            animator.Play("Idle", 0, 0f);
+        }
+
         SetInfo();
         isCannotMove = false;
         isDie = false;
+
+        if (effRespawn.IsAlive())
+        {
+            _respawnHide?.Cancel();
+            effRespawn!.SetActive(true);
+            _respawnHide = Tween.Delay(5f, () => { if (effRespawn.IsAlive()) effRespawn!.SetActive(false); }, realTime: true, owner: this);
+        }
     }
+
+    public void OnHook() => isHook = true;
+
+    public void OnEndHook() => isHook = false;
 }

@@ -6,6 +6,7 @@ public class AllContentTests : EngineTest
     [Fact]
     public void Every_file_under_content_loads()
     {
+        ContentScenes.Install(); // the project's layer names, as the game has them before anything loads
         var files = ContentLibrary.Current.CheckAll();
         Assert.Contains("content/data/BuildSettings.json", files);
         Assert.Contains("content/scenes/Boot.scene.json", files);

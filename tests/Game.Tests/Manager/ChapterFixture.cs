@@ -266,6 +266,7 @@ public abstract class ChapterTest : GameTest
             player = body.AddComponent<Player>();
             player.rb = body.AddComponent<Rigidbody>();
             body.AddComponent<CapsuleCollider>().Center = new Vector3(0, 1, 0);
+            player.PlayerOutFit = body.AddComponent<PlayerOutFit>();
             gc.Player = player;
             gc.AllyManager = allies = Child<RecordingAllyManager>(gc);
             gc.aiPlayerManager = raceBots = Child<RecordingBotManager>(gc);

@@ -1,0 +1,27 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The character's hit points; at 0 it dies.</summary>
+public class PlayerHealth : Behaviour
+{
+    public Player? Player;
+
+    /// <summary>Maximum hit points.</summary>
+    public int health = 20;
+
+    public int healthCur;
+
+    public void SetInfo()
+    {
+        healthCur = health;
+    }
+
+    /// <summary>Loses <paramref name="damage"/> hit points, never below 0, and dies at 0; nothing while dead.</summary>
+    public void TakeDamage(int damage)
+    {
+        if (!Player.IsAlive() || Player!.isDie) return;
+        healthCur = Math.Max(0, healthCur - damage);
+        if (healthCur <= 0) Player.Die();
+    }
+}

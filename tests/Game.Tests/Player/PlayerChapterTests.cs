@@ -1,0 +1,119 @@
+using Services.Sdk;
+
+namespace Game.Tests.Players;
+
+/// <summary>The player in the game's own content: C1 played from the boot, run, jump, death, revive and a restart.</summary>
+public class PlayerChapterTests : GameTest
+{
+    readonly ScriptedInput _keys = new();
+
+    GameController PlayC1()
+    {
+        App.GameApp.Boot();
+        Assert.True(Host.RunUntil(() => SceneManager.GetSceneByName("Main") is not null && GameController.Instance is not null, 60 * 25));
+        var gc = GameController.Instance!;
+        gc.PlayChapter(ChappterType.C1, true);
+        Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
+        // the app-open ad of the boot covers the game for a few seconds
+        Assert.True(Host.RunUntil(() => !Application.IsCovered, 60 * 10));
+        Engine.Input.Source = _keys;
+        Host.RunFor(0.5f);
+        return gc;
+    }
+
+    void Press(Key key) => _keys.At(_keys.Frame).Press(key);
+    void Release(Key key) => _keys.At(_keys.Frame).Release(key);
+    void Tap(Key key) => _keys.At(_keys.Frame).Tap(key);
+
+    List<string> Errors() => LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+
+    [Fact]
+    public void On_the_first_course_W_runs_the_player_forward_and_Space_jumps()
+    {
+        var p = PlayC1().Player;
+        var start = p.Transform.Position;
+        Assert.True(p.isGrounded);
+        Assert.True(p.playerMove!.shadowFake!.ActiveSelf);
+
+        Press(Key.W);
+        Host.RunFor(1f);
+        var run = p.Transform.Position - start;
+        Assert.InRange(run.Z, 5f, 6.5f);
+        Assert.InRange(MathF.Abs(run.X), 0f, 0.05f);
+        Assert.Equal("Run", p.playerAnimator!.animator!.GetCurrentStateInfo(0).Name);
+
+        Tap(Key.Space);
+        float peak = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            Host.Step();
+            peak = MathF.Max(peak, p.Transform.Position.Y);
+        }
+        Assert.InRange(peak, 1.1f, 1.5f);
+        Assert.False(p.playerMove.shadowFake.ActiveSelf);
+        Assert.True(Host.RunUntil(() => p.isGrounded, 120));
+        Release(Key.W);
+        Host.RunFor(0.3f);
+        Assert.Equal(0f, p.Transform.Position.Y, 0.05f);
+        Assert.True(p.Transform.Position.Z > start.Z + 8f);
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void A_death_sends_one_die_event_and_the_revive_comes_3_s_later_at_the_checkpoint_also_while_paused()
+    {
+        var gc = PlayC1();
+        var p = gc.Player;
+        Press(Key.W);
+        Host.RunFor(0.8f);
+        Release(Key.W);
+        Host.RunFor(0.3f);
+        Assert.True(p.Transform.Position.Z > 3f);
+
+        p.Die();
+        p.Die();
+        var analytics = (AnalyticsStandIn)SdkServices.Analytics;
+        var die = analytics.Events.Single(e => e.Name == "die");
+        Assert.Equal("die(point=0, type=C1)", $"die({string.Join(", ", die.Parameters.Select(x => $"{x.Name}={x.Text}"))})");
+
+        Time.TimeScale = 0f;
+        Host.RunFor(2.9f);
+        Assert.True(p.isDie);
+        Host.RunFor(0.2f);
+        Assert.False(p.isDie || p.isCannotMove);
+        Assert.Equal(gc.checkPoints[0].Transform.Position, p.Transform.Position);
+        Assert.True(p.effRespawn!.ActiveSelf);
+        Time.TimeScale = 1f;
+        Press(Key.W);
+        Host.RunFor(0.5f);
+        Assert.True(p.isMoving && p.Transform.Position.Z > 1.5f);
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void A_restart_right_after_a_death_drops_the_pending_revive_and_gives_back_thrown_balls()
+    {
+        var gc = PlayC1();
+        var p = gc.Player;
+        p.playerHold!.SetHoldObj(HoldObj.Ball);
+        p.playerMove!.OnAction();
+        var thrown = EngineObject.FindObjectsOfType<ball>().Single();
+        p.Die();
+        gc.RestartChapter();
+        Assert.False(thrown.GameObject.ActiveSelf);
+
+        Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
+        Assert.False(p.isDie);
+        // running on past the 3 s after which a stale revive would take the player back to the checkpoint
+        Press(Key.W);
+        float z = p.Transform.Position.Z;
+        for (int i = 0; i < 60 * 3.2f; i++)
+        {
+            Host.Step();
+            Assert.True(p.Transform.Position.Z >= z - 0.01f, $"taken back from {z} to {p.Transform.Position}");
+            z = p.Transform.Position.Z;
+        }
+        Assert.False(p.effRespawn!.ActiveSelf);
+        Assert.Empty(Errors());
+    }
+}

@@ -19,16 +19,27 @@ public static class BenchRunner
         ["draw"] = frames => new DrawScene().Run(frames),
     };
 
+    /// <summary>Benches that play a chapter: headless, then windowed when a display is there; the whole route unless --frames caps it.</summary>
+    static readonly Dictionary<string, Func<int, int>> ChapterBenches = new()
+    {
+        ["chapter"] = ChapterBench.Run,
+    };
+
     public static int Run(string[] args)
     {
         int frames = 600;
+        bool framesGiven = false;
         var names = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i]);
+            if (args[i] == "--frames" && i + 1 < args.Length)
+            {
+                frames = int.Parse(args[++i]);
+                framesGiven = true;
+            }
             else if (args[i] == "--help")
             {
-                Console.WriteLine($"bench [--frames N] [{string.Join('|', Scenes.Keys.Concat(WindowBenches.Keys))}]...");
+                Console.WriteLine($"bench [--frames N] [{string.Join('|', Scenes.Keys.Concat(ChapterBenches.Keys).Concat(WindowBenches.Keys))}]...");
                 return 0;
             }
             else names.Add(args[i]);
@@ -36,10 +47,17 @@ public static class BenchRunner
         if (names.Count == 0)
         {
             names.AddRange(Scenes.Keys);
+            names.AddRange(ChapterBenches.Keys);
             if (Engine.Backend.WindowHost.DisplayAvailable) names.AddRange(WindowBenches.Keys);
         }
         foreach (var n in names)
         {
+            if (ChapterBenches.TryGetValue(n, out var chapter))
+            {
+                int rc = chapter(framesGiven ? frames : 0);
+                if (rc != 0) return rc;
+                continue;
+            }
             if (WindowBenches.TryGetValue(n, out var window))
             {
                 int rc = window(frames);

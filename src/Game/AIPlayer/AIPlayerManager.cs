@@ -7,7 +7,10 @@ public class AIPlayerManager : Singleton<AIPlayerManager>
 {
     public void StartAutoSpawning(int startCheckpointID) { }
 
-    public void DestroyAIPlayers() { }
+    /// <summary>The player reached checkpoint <paramref name="checkpointID"/>.</summary>
+    public virtual void UpdatePlayerCheckpoint(int checkpointID) { }
+
+    public virtual void DestroyAIPlayers() { }
 
     public void ClearPaths() { }
 }

@@ -191,9 +191,13 @@ public class GameController : Singleton<GameController>
         Revive();
     }
 
-    /// <summary>The chapter is won: marked in the profile (saved with the next save), home panel back, the chapter unloaded.</summary>
+    /// <summary>
+    /// The chapter is won: marked in the profile (saved with the next save), home panel back, the chapter unloaded.
+    /// Only a chapter being played can be won: a second win, or one during a restart, is ignored.
+    /// </summary>
     public void OnWinMap()
     {
+        if (!EndsNow(nameof(OnWinMap))) return;
         Player.OnLeaveChapter();
         Profile.ChapterState[(int)ChapterPlay] = 1;
         Profile.ResetCheckPoints(ChapterPlay);
@@ -205,9 +209,10 @@ public class GameController : Singleton<GameController>
         DestroyChapter();
     }
 
-    /// <summary>Starts the chapter again from its first checkpoint, once its scenes have unloaded.</summary>
+    /// <summary>Starts the chapter again from its first checkpoint, once its scenes have unloaded; ignored unless playing.</summary>
     public void RestartChapter()
     {
+        if (!EndsNow(nameof(RestartChapter))) return;
         Player.OnLeaveChapter();
         Profile.ResetCheckPoints(ChapterPlay);
         Profile.Save();
@@ -216,6 +221,14 @@ public class GameController : Singleton<GameController>
         StopLoader();
         State = ChapterState.Unloading;
         _loader = StartRoutine(Restart());
+    }
+
+    /// <summary>Whether a chapter is being played and so can end; logs the ignored call otherwise.</summary>
+    bool EndsNow(string road)
+    {
+        if (State == ChapterState.Playing) return true;
+        Log.Warning($"[GameController] {road} ignored: chapter {ChapterPlay} is {State}");
+        return false;
     }
 
     IEnumerator Restart()

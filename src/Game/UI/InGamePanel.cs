@@ -86,6 +86,9 @@ public class InGamePanel : BaseUI
 
     public TitleInGame? TitleInGame => titleInGame;
 
+    /// <summary>The chapter's play time in whole seconds, as the counter shows it (0 without a counter).</summary>
+    public virtual int PlayTime => titleInGame.IsAlive() ? titleInGame!.CountDown : 0;
+
     protected override void Start()
     {
         player = GameController.Instance?.Player;

@@ -115,7 +115,8 @@ public class GameContentTests : GameTest
             Assert.True(tuning.PlayerConfigs[c].jumpForce > 0);
             Assert.True(skies.units.ContainsKey(c), $"{c} has no sky");
         }
-        Assert.Equal(7, chapters.chapters.Values.SelectMany(u => u.maps).Distinct().Count());
+        var maps = chapters.chapters.Values.SelectMany(u => u.maps).ToList();
+        Assert.Equal(maps.Count, maps.Distinct().Count()); // no scene in two chapters
     }
 
     [Fact]

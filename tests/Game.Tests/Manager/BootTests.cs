@@ -161,7 +161,7 @@ public class BootTests : GameTest
             TrackingManager.Instance, AppReviewManager.Instance, NotificationManager.Instance }, m => Assert.True(m.IsAlive()));
         Assert.NotNull(GameController.Instance);
         Assert.False(GameController.Instance!.Player.GameObject.ActiveSelf);
-        Assert.True(UIManager.Instance!.HomePanel.GameObject.ActiveSelf);
+        Assert.True(UIManager.Instance!.HomePanel.IsVisible());
         Assert.False(Log.Enabled); // the tracking manager switched it off
     }
 
@@ -173,12 +173,13 @@ public class BootTests : GameTest
     {
         Run(Remote.Finishes, 0, 0);
         var gc = GameController.Instance!;
-        var scene = GameManager.Instance!.ChapterData.GetChapterUnit(chapter)!.maps.Single();
+        var scenes = GameManager.Instance!.ChapterData.GetChapterUnit(chapter)!.maps;
 
         gc.PlayChapter(chapter, true);
         Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 40));
-        Assert.NotNull(SceneManager.GetSceneByName(scene));
-        Assert.Equal(Enumerable.Range(0, 5), gc.checkPoints.Select(c => c.ID));
+        Assert.All(scenes, s => Assert.NotNull(SceneManager.GetSceneByName(s)));
+        Assert.InRange(gc.checkPoints.Count, 5, 50);
+        Assert.Equal(Enumerable.Range(0, gc.checkPoints.Count), gc.checkPoints.Select(c => c.ID));
         Assert.Equal(gc.checkPoints[0].Transform.Position, gc.Player.Transform.Position);
         var look = GameManager.Instance.SceneConfigData.units[chapter];
         Assert.Equal(look.sky.top, RenderSettings.Skybox!.GetColor("_TopColor"));
@@ -199,8 +200,8 @@ public class BootTests : GameTest
         {
             Assert.Equal(ChapterState.Idle, gc.State);
             Assert.Equal(1, GameManager.Instance.PlayerProfiler.ChapterState[(int)chapter]);
-            Assert.True(UIManager.Instance!.HomePanel.GameObject.ActiveSelf);
-            Assert.True(Host.RunUntil(() => SceneManager.GetSceneByName(scene) is null, 4));
+            Assert.True(UIManager.Instance!.HomePanel.IsVisible());
+            Assert.True(Host.RunUntil(() => scenes.All(s => SceneManager.GetSceneByName(s) is null), 4));
         }
         Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
     }

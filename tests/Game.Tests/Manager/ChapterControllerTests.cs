@@ -175,6 +175,53 @@ public class ChapterControllerTests : ChapterTest
         Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData("win", "win")]
+    [InlineData("win", "restart")]
+    [InlineData("restart", "restart")]
+    [InlineData("restart", "win")]
+    public void A_second_win_or_restart_while_one_is_under_way_is_ignored(string first, string second)
+    {
+        ToPlaying(ChappterType.C1, 5);
+        void End(string road)
+        {
+            if (road == "win") Controller.OnWinMap();
+            else Controller.RestartChapter();
+        }
+
+        End(first);
+        var state = Controller.State;
+        int asked = Loader.Ops.Count, flushes = Store.SaveCount;
+        Saved.CheckPoints[0] = 2; // a checkpoint reached meanwhile is not reset again
+        End(second);
+
+        Assert.Equal(state, Controller.State);
+        Assert.Equal(asked, Loader.Ops.Count);
+        Assert.Equal(flushes, Store.SaveCount);
+        Assert.Equal(2, Saved.GetCheckPoint(ChappterType.C1));
+        Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("[GameController] ", StringComparison.Ordinal)
+            && e.Message.Contains("ignored", StringComparison.Ordinal));
+
+        // the restart still comes back to play once, the win stays home
+        FinishLoading();
+        if (first == "restart") Assert.True(Host.RunUntil(() => Controller.State == ChapterState.Playing, 300));
+        else Assert.Equal(ChapterState.Idle, Controller.State);
+        Assert.Equal(first == "restart" ? 2 : 1, LoadingBar.Calls.Count(c => c == "Open"));
+    }
+
+    [Fact]
+    public void Unloading_a_scene_that_is_not_loaded_is_a_logged_no_op()
+    {
+        MakeScene("Keep", _ => new GameObject("Stays"));
+        var op = EngineSceneLoader.Shared.Unload("C1_1");
+        Host.Step();
+
+        Assert.True(op.IsDone);
+        Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'C1_1' is not loaded", StringComparison.Ordinal));
+        Assert.NotNull(SceneManager.GetSceneByName("Keep"));
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void A_start_before_the_last_chapter_has_unloaded_waits_for_the_unloads()
     {

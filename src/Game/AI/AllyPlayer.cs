@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>An ally bot; the ally manager spawns and removes it. Its behaviour comes with the allies themselves.</summary>
+public class AllyPlayer : Behaviour
+{
+}

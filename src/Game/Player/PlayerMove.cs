@@ -58,6 +58,7 @@ public class PlayerMove : TickableBehaviour
     // thrown balls stay in the course until the chapter goes
     readonly List<ball> _thrownBalls = new();
     Vector2 _stick;
+    Action? _groundProbeOn;
 
     Rigidbody Body => player.rb;
 
@@ -77,10 +78,12 @@ public class PlayerMove : TickableBehaviour
         RouteToSoundBus(sfxClimb);
     }
 
-    // the character's sounds go through the effects bus, so the sound switch mutes them
+    // the character's sounds go through the effects bus, so the sound switch mutes them; their samples are made
+    // now, in the background, rather than on the first step
     static void RouteToSoundBus(GameObject? sound)
     {
         var source = sound.IsAlive() ? sound!.GetComponent<AudioSource>() : null;
+        source?.Clip?.LoadAudioData();
         var mixer = AudioManager.Instance?._audioMixer;
         if (source.IsAlive() && mixer is not null && source!.OutputAudioMixerGroup is null) source.OutputAudioMixerGroup = mixer.FindGroup("Sound");
     }
@@ -238,7 +241,7 @@ public class PlayerMove : TickableBehaviour
         player.isJumping = true;
         player.jumpCount++;
         isGround = false;
-        Tween.Delay(0.1f, () => isGround = true, realTime: true, owner: this);
+        Tween.Delay(0.1f, _groundProbeOn ??= () => isGround = true, realTime: true, owner: this);
         this.jumpForceForward = jumpForceForward;
 
         float force = jumpForceUp;

@@ -18,6 +18,7 @@ public class PlayerCarry : Behaviour
         wood.SetParent(pointOBJ, worldPositionStays: false);
         wood.LocalPosition = Vector3.Zero;
         wood.LocalEulerAngles = Vector3.Zero;
+        ShowDropButton(true);
     }
 
     /// <summary>Lets the plate go: unparented, its collider on and a body added so that it falls.</summary>
@@ -30,5 +31,12 @@ public class PlayerCarry : Behaviour
         var collider = plate.GetComponent<Collider>();
         if (collider.IsAlive()) collider!.Enabled = true;
         if (plate.GetComponent<Rigidbody>() is null) plate.GameObject.AddComponent<Rigidbody>();
+        ShowDropButton(false);
+    }
+
+    static void ShowDropButton(bool show)
+    {
+        var button = UIManager.Instance?.InGamePanel?.btDropWood;
+        if (button.IsAlive()) button!.SetActive(show);
     }
 }

@@ -12,9 +12,13 @@ public class PlayerHealth : Behaviour
 
     public int healthCur;
 
+    static InGamePanel? Hud => UIManager.Instance?.InGamePanel is { } hud && hud.IsAlive() ? hud : null;
+
+    /// <summary>Full hit points, shown on the HUD's health bar.</summary>
     public void SetInfo()
     {
         healthCur = health;
+        Hud?.UpdateHealthUI(healthCur, health);
     }
 
     /// <summary>Loses <paramref name="damage"/> hit points, never below 0, and dies at 0; nothing while dead.</summary>
@@ -22,6 +26,9 @@ public class PlayerHealth : Behaviour
     {
         if (!Player.IsAlive() || Player!.isDie) return;
         healthCur = Math.Max(0, healthCur - damage);
+        var hud = Hud;
+        hud?.UpdateHealthUI(healthCur, health);
+        hud?.PlayTakeDamageEffect();
         if (healthCur <= 0) Player.Die();
     }
 }

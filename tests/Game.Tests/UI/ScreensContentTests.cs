@@ -112,6 +112,32 @@ public class ScreensContentTests : GameTest
     }
 
     [Fact]
+    public void Damage_shows_on_the_health_bar_with_the_hit_flash_and_a_carried_plate_brings_the_drop_button()
+    {
+        var player = PlayC1();
+        var hud = Ui.InGamePanel;
+        Assert.Equal("20/20", hud.FillHealthText!.Content);
+
+        player.PlayerHealth!.TakeDamage(5);
+        Assert.Equal("15/20", hud.FillHealthText.Content);
+        Assert.True(hud.TakeDamage!.Enabled);
+        Host.RunFor(1.1f);
+        Assert.Equal(0.75f, hud.FillHealthBar!.FillAmount, 3);
+        Assert.False(hud.TakeDamage.Enabled);
+
+        var drop = hud.btDropWood!;
+        Assert.False(drop.ActiveSelf);
+        var plate = new GameObject("Plate");
+        plate.AddComponent<BoxCollider>().Enabled = false;
+        player.PlayerCarry!.HoldWoodPlate(plate.Transform);
+        Assert.True(drop.ActiveSelf);
+        HudButton("DropWood").Press();
+        Assert.False(player.PlayerCarry.isHoldWood);
+        Assert.False(drop.ActiveSelf);
+        Assert.NotNull(plate.GetComponent<Rigidbody>());
+    }
+
+    [Fact]
     public void A_won_chapter_keeps_its_play_time()
     {
         var player = PlayC1();

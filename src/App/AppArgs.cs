@@ -12,6 +12,9 @@ public sealed class AppArgs
     public string? LogFile { get; private set; }
     public bool Development { get; private set; }
     public string? Scene { get; private set; }
+
+    /// <summary>The chapter to start from the home screen once the game is up ("C1" to "C7").</summary>
+    public Game.ChappterType? Chapter { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -26,6 +29,7 @@ public sealed class AppArgs
           --log FILE         append the engine log to FILE (and keep the log switched on)
           --dev              development run: instant ads, log kept on
           --scene NAME       load the scene NAME instead of the boot scene (e.g. Demo, AnimDemo, AdsDemo, DemoPanels)
+          --chapter CN       boot as usual, then start chapter CN (C1 to C7) from the home screen
           --help             show this text
         """;
 
@@ -56,12 +60,21 @@ public sealed class AppArgs
                 case "--log": a.LogFile = Value(); break;
                 case "--dev": a.Development = true; break;
                 case "--scene": a.Scene = Value(); break;
+                case "--chapter":
+                    var c = Value();
+                    if (!Enum.TryParse<Game.ChappterType>(c, ignoreCase: true, out var chapter) || !Enum.IsDefined(chapter) ||
+                        c.Length < 2 || !char.IsLetter(c[0]))
+                        throw new ArgumentException($"--chapter needs C1 to C7, not '{c}'");
+                    a.Chapter = chapter;
+                    break;
                 case "--help" or "-h": a.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}' (see --help)");
             }
         }
         if (a.Headless && a.Screenshot is not null)
             throw new ArgumentException("--screenshot needs a window; leave out --headless");
+        if (a.Chapter is not null && a.Scene is not null)
+            throw new ArgumentException("--chapter starts a chapter of the game; leave out --scene");
         if (a.Headless && a.Frames == 0)
             throw new ArgumentException("--headless needs --frames N (there is no window to close)");
         return a;

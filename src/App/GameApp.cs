@@ -38,7 +38,7 @@ public static class GameApp
             if (args.Headless)
             {
                 var host = new HeadlessHost(rt);
-                Boot(args.Scene);
+                Boot(args.Scene, args.Chapter);
                 host.Frames(args.Frames);
                 rt.DeliverQuit();
                 if (SceneMissing(args.Scene)) return 2;
@@ -51,7 +51,7 @@ public static class GameApp
                     return 1;
                 }
                 var window = new WindowOptions { Frames = args.Frames, ScreenshotPath = args.Screenshot };
-                Boot(args.Scene); // the boot scene loads in the first frame, once the window is open
+                Boot(args.Scene, args.Chapter); // the boot scene loads in the first frame, once the window is open
                 WindowHost.Open(rt, window);
                 WindowHost.Run(rt, window);
                 if (SceneMissing(args.Scene)) return 2;
@@ -81,9 +81,10 @@ public static class GameApp
 
     /// <summary>
     /// Takes the scenes and the build list from the content folder and loads the boot scene (build index 0),
-    /// or <paramref name="scene"/> instead (the code-built "Demo" course among them).
+    /// or <paramref name="scene"/> instead (the code-built "Demo" course among them); with
+    /// <paramref name="chapter"/>, that chapter's card on the home screen is chosen as soon as the screen is up.
     /// </summary>
-    public static void Boot(string? scene = null)
+    public static void Boot(string? scene = null, Game.ChappterType? chapter = null)
     {
         ContentScenes.Install();
         Demo.DemoScenes.Register();
@@ -92,6 +93,12 @@ public static class GameApp
             throw new ContentException("content/data/BuildSettings.json: missing; it lists the scenes, boot scene first");
         if (scene is not null) SceneManager.LoadScene(scene);
         else SceneManager.LoadScene(0);
+        if (chapter is { } c)
+        {
+            var pick = new GameObject("ChapterPick");
+            EngineObject.DontDestroyOnLoad(pick);
+            pick.AddComponent<ChapterPick>().Chapter = c;
+        }
     }
 }
 

@@ -2,10 +2,15 @@ using Engine.Backend;
 
 namespace Game.Tests.Playthrough;
 
-/// <summary>The C1 route in a real window: the same keys bring the runner to the finish.</summary>
+/// <summary>
+/// C1 in a real window, the way a player starts it: a click on its card on the home screen, the loading screen, then
+/// the route's keys bring the runner to the finish with the HUD on screen and its checkpoint bar following.
+/// Screenshots mid-course and at the finish go to the temp folder (escape-course-screens).
+/// </summary>
 public sealed class ChapterWindowTests : IDisposable
 {
     readonly MemoryLogSink _log = new();
+    Runtime? _rt;
 
     public ChapterWindowTests()
     {
@@ -15,15 +20,18 @@ public sealed class ChapterWindowTests : IDisposable
 
     public void Dispose()
     {
+        if (_rt is not null) WindowHost.Close(_rt);
         Runtime.Stop();
         Log.Reset();
     }
 
+    static string Shots => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "escape-course-screens")).FullName;
+
     [DisplayFact]
-    public void The_route_through_C1_ends_at_the_finish_in_a_window()
+    public void From_the_home_screen_the_route_through_C1_ends_at_the_finish_with_the_hud_following()
     {
         var clock = new FakeClock();
-        var rt = Runtime.Start(new RuntimeOptions
+        var rt = _rt = Runtime.Start(new RuntimeOptions
         {
             Headless = false,
             Clock = clock,
@@ -31,31 +39,70 @@ public sealed class ChapterWindowTests : IDisposable
         });
         var store = new RecordingStore();
         KeyValueStore.Use(store);
+        Network.Override(() => true);
+        _ = new FakeConnectivity();
         WindowHost.Open(rt, new WindowOptions { Width = 640, Height = 360, Title = "C1 route" });
+        void Frame()
+        {
+            clock.Advance(1 / 60f);
+            rt.Frame();
+        }
         bool Run(Func<bool> done, int frames)
         {
-            for (int i = 0; i < frames && !done(); i++)
-            {
-                clock.Advance(1 / 60f);
-                rt.Frame();
-            }
+            for (int i = 0; i < frames && !done(); i++) Frame();
             return done();
         }
 
+        var clicks = new ScriptedInput();
+        Input.Source = clicks;
         App.GameApp.Boot();
-        Assert.True(Run(() => GameController.Instance is not null, 60 * 25));
+        Assert.True(Run(() => UIManager.Instance is not null && GameController.Instance is not null, 60 * 25));
+        var ui = UIManager.Instance!;
         var gc = GameController.Instance!;
-        gc.PlayChapter(ChappterType.C1, true);
+        Assert.True(Run(() => Services.Sdk.SdkServices.Presenter is not { IsShowingFullScreen: true }, 60 * 10), "the app-open ad stayed");
+        for (int i = 0; i < 30; i++) Frame();
+
+        var card = ((RectTransform)ui.HomePanel.itemChapters[0].Transform).ScreenRect().Center;
+        clicks.At(clicks.Frame).PointerDown(card).At(clicks.Frame + 1).PointerUp();
+        Assert.True(Run(() => gc.State != ChapterState.Idle, 10), "the click on C1's card started nothing");
+        Assert.True(ui.LoadingPanel.IsVisible());
         Assert.True(Run(() => gc.State == ChapterState.Playing, 60 * 10));
+
+        var hud = ui.InGamePanel;
         int count = gc.checkPoints.Count;
         var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/C1"), () => gc.Player.Transform);
         Input.Source = runner;
+        var bar = new List<string> { hud.txCheckPoint!.Content };
+        float lastFill = hud.slideCheckPoint!.FillAmount;
+        bool midShot = false, finishShot = false;
+        var finish = EngineObject.FindObjectOfType<EndGame>();
+        for (int i = 0; i < 60 * 150 && gc.State != ChapterState.Idle; i++)
+        {
+            Frame();
+            if (gc.State != ChapterState.Playing) continue;
+            Assert.True(hud.IsVisible(), "the HUD went away during the run");
+            if (hud.txCheckPoint.Content != bar[^1]) bar.Add(hud.txCheckPoint.Content);
+            Assert.True(hud.slideCheckPoint.FillAmount >= lastFill - 1e-4f, "the checkpoint bar went back");
+            lastFill = hud.slideCheckPoint.FillAmount;
+            if (!midShot && bar[^1] == $"6/{count}")
+            {
+                Screen.RequestScreenshot(Path.Combine(Shots, "c1-midcourse-640x360.png"));
+                midShot = true;
+            }
+            if (!finishShot && finish.IsAlive() && Vector3.Distance(gc.Player.Transform.Position, finish!.Transform.Position) < 4f)
+            {
+                Screen.RequestScreenshot(Path.Combine(Shots, "c1-finish-640x360.png"));
+                finishShot = true;
+            }
+        }
 
-        Assert.True(Run(() => gc.State == ChapterState.Idle, 60 * 150), runner.Describe());
-
+        Assert.True(gc.State == ChapterState.Idle, runner.Describe());
+        Assert.True(midShot && finishShot);
+        Assert.Equal(Enumerable.Range(0, count).Select(k => $"{k}/{count}"), bar);
         Assert.Equal($"[{count - 1},0,0,0,0,0,0]", store.Values["checkpoints"]);
         Assert.Equal(1, GameManager.Instance!.PlayerProfiler.ChapterState[(int)ChappterType.C1]);
+        Assert.True(ui.HomePanel.IsVisible());
+        Assert.False(hud.IsVisible());
         Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
-        WindowHost.Close(rt);
     }
 }

@@ -83,4 +83,18 @@ public sealed class ScreenCapture
     /// <summary>The pixel at (x, y) in screen coordinates (y up from the bottom-left).</summary>
     public Color At(int x, int y) =>
         Pixels is { } p ? p.GetPixel(Math.Clamp(x, 0, p.Width - 1), Math.Clamp(y, 0, p.Height - 1)) : Color.Clear;
+
+    /// <summary>The mean colour of the square of pixels within <paramref name="radius"/> of <paramref name="at"/>.</summary>
+    public Color Average(Vector2 at, int radius = 3)
+    {
+        Color sum = default;
+        int n = 0;
+        for (int dy = -radius; dy <= radius; dy++)
+            for (int dx = -radius; dx <= radius; dx++)
+            {
+                sum += At((int)at.X + dx, (int)at.Y + dy);
+                n++;
+            }
+        return sum * (1f / n);
+    }
 }

@@ -20,18 +20,7 @@ public sealed class WindowRenderTests : IDisposable
         Log.Reset();
     }
 
-    static Color Average(ScreenCapture shot, Vector3 screen, int radius = 3)
-    {
-        Color sum = default;
-        int n = 0;
-        for (int dy = -radius; dy <= radius; dy++)
-            for (int dx = -radius; dx <= radius; dx++)
-            {
-                sum += shot.At((int)screen.X + dx, (int)screen.Y + dy);
-                n++;
-            }
-        return sum * (1f / n);
-    }
+    static Color Average(ScreenCapture shot, Vector3 screen, int radius = 3) => shot.Average(new Vector2(screen.X, screen.Y), radius);
 
     [DisplayFact]
     public void The_demo_course_shows_sky_ground_and_character_where_the_camera_puts_them()

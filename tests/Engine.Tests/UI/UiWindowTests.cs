@@ -20,19 +20,6 @@ public sealed class UiWindowTests : IDisposable
         Log.Reset();
     }
 
-    static Color Average(ScreenCapture shot, Vector2 at, int radius = 3)
-    {
-        Color sum = default;
-        int n = 0;
-        for (int dy = -radius; dy <= radius; dy++)
-            for (int dx = -radius; dx <= radius; dx++)
-            {
-                sum += shot.At((int)at.X + dx, (int)at.Y + dy);
-                n++;
-            }
-        return sum * (1f / n);
-    }
-
     [DisplayFact]
     public void The_demo_screen_draws_over_the_course_and_a_scripted_click_changes_a_buttons_text()
     {
@@ -65,15 +52,15 @@ public sealed class UiWindowTests : IDisposable
             Assert.True(before.Done, "the frame was not read back");
 
             // the button face is green where the button is, the course shows around the screen's middle
-            var face = Average(before, at + new Vector2(-80, 0));
+            var face = before.Average(at + new Vector2(-80, 0));
             Assert.True(face.G > face.R + 0.25f && face.G > face.B + 0.25f, $"PLAY button at {at} is {face}");
 
             // the ring is filled clockwise from the top: lit at its upper right, dark at its upper left
             var track = ((RectTransform)ring.Transform).ScreenRect();
             var c = track.Center;
             float r = track.Width * 0.44f;
-            var lit = Average(before, c + new Vector2(r, 0) * 0.7071f + new Vector2(0, r) * 0.7071f, 1);
-            var unlit = Average(before, c + new Vector2(-r, 0) * 0.7071f + new Vector2(0, r) * 0.7071f, 1);
+            var lit = before.Average(c + new Vector2(r, 0) * 0.7071f + new Vector2(0, r) * 0.7071f, 1);
+            var unlit = before.Average(c + new Vector2(-r, 0) * 0.7071f + new Vector2(0, r) * 0.7071f, 1);
             Assert.True(lit.B > 0.8f && lit.G > 0.7f, $"filled part of the ring is {lit}");
             Assert.True(unlit.B < lit.B - 0.2f, $"empty part of the ring is {unlit}");
 
@@ -98,7 +85,7 @@ public sealed class UiWindowTests : IDisposable
             script.At(script.Frame).Tap(Key.F4);
             var outlined = Screen.CaptureNextFrame();
             Frame();
-            var edge = Average(outlined, new Vector2(shop.Center.X, shop.YMax - 1), 0);
+            var edge = outlined.Average(new Vector2(shop.Center.X, shop.YMax - 1), 0);
             Assert.True(edge.G > 0.8f && edge.B < 0.6f, $"outline at the button's top edge is {edge}");
 
             // the stick follows a drag in its area; the wheel scrolls the chapter list
@@ -122,7 +109,7 @@ public sealed class UiWindowTests : IDisposable
             // the ring floated to where the finger went down; the handle sits at its edge towards the finger
             var r90 = ((RectTransform)ui.Find("Joystick/Ring")!).ScreenRect().Width * 0.5f;
             var knobAt = new Vector2(300, 200) + Vector2.Normalize(new Vector2(120, 30)) * r90;
-            var knob = Average(held, knobAt, 2);
+            var knob = held.Average(knobAt, 2);
             Assert.True(knob.R > 0.8f && knob.G > 0.8f && knob.B > 0.8f, $"the handle at {knobAt} is {knob}");
             Frame();
             Assert.Equal(Vector2.Zero, stick.Direction);

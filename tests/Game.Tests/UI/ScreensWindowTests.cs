@@ -64,19 +64,6 @@ public sealed class ScreensWindowTests : IDisposable
         return shot;
     }
 
-    static Color Average(ScreenCapture shot, Vector2 at, int radius = 3)
-    {
-        Color sum = default;
-        int n = 0;
-        for (int dy = -radius; dy <= radius; dy++)
-            for (int dx = -radius; dx <= radius; dx++)
-            {
-                sum += shot.At((int)at.X + dx, (int)at.Y + dy);
-                n++;
-            }
-        return sum * (1f / n);
-    }
-
     static bool Near(Color c, Color want, float tolerance = 0.08f) =>
         MathF.Abs(c.R - want.R) < tolerance && MathF.Abs(c.G - want.G) < tolerance && MathF.Abs(c.B - want.B) < tolerance;
 
@@ -125,7 +112,7 @@ public sealed class ScreensWindowTests : IDisposable
         var c1 = home.itemChapters[0];
         var cell = ((RectTransform)c1.Transform).ScreenRect();
         Assert.True(cell.Width > width / 14f && cell.XMin > 0 && cell.YMax < height, $"the first cell lies at {cell}");
-        var face = Average(shot, new Vector2(cell.XMin + 14, cell.Center.Y));
+        var face = shot.Average(new Vector2(cell.XMin + 14, cell.Center.Y));
         Assert.True(Near(face, c1.GetComponent<Image>()!.Color), $"the first cell's face is {face}");
 
         // the ranking opens over the home screen and closes again
@@ -160,7 +147,7 @@ public sealed class ScreensWindowTests : IDisposable
         Assert.True(hud.titleInGame!.isCountDown);
         shot = Capture($"hud-{size}.png");
         // the course shows through the middle of the screen
-        var middle = Average(shot, new Vector2(width * 0.5f, height * 0.46f), 6);
+        var middle = shot.Average(new Vector2(width * 0.5f, height * 0.46f), 6);
         Assert.False(Near(middle, new Color(0.08f, 0.13f, 0.29f)), $"the middle of the HUD is {middle}");
 
         // the shop button opens the coming-soon popup over a dimmed course; its button closes it
@@ -169,7 +156,7 @@ public sealed class ScreensWindowTests : IDisposable
         Frames(15);
         Assert.True(soon.IsVisible());
         shot = Capture($"popup-{size}.png");
-        var dimmed = Average(shot, new Vector2(width * 0.1f, height * 0.5f), 4);
+        var dimmed = shot.Average(new Vector2(width * 0.1f, height * 0.5f), 4);
         Assert.True(dimmed.R + dimmed.G + dimmed.B < 1.2f, $"the course beside the popup is {dimmed}");
         Click(soon.Transform.Find("Close")!);
         Frames(15);

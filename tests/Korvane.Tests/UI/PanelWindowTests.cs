@@ -21,19 +21,6 @@ public sealed class PanelWindowTests : IDisposable
         Log.Reset();
     }
 
-    static Color Average(ScreenCapture shot, Vector2 at, int radius = 3)
-    {
-        Color sum = default;
-        int n = 0;
-        for (int dy = -radius; dy <= radius; dy++)
-            for (int dx = -radius; dx <= radius; dx++)
-            {
-                sum += shot.At((int)at.X + dx, (int)at.Y + dy);
-                n++;
-            }
-        return sum * (1f / n);
-    }
-
     static float Distance(Color a, Color b) => MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
 
     static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
@@ -84,20 +71,20 @@ public sealed class PanelWindowTests : IDisposable
                 // a blank part of the card, between its header and its status line
                 var card = ((RectTransform)panel.Transform).ScreenRect();
                 var onCard = new Vector2(card.XMin + card.Width * 0.15f, card.Center.Y + card.Height * 0.17f);
-                var face = Average(shown, onCard);
+                var face = shown.Average(onCard);
                 Assert.True(Distance(face, DemoPanels.Card) < 0.08f, $"{tag}: the card at {onCard} is {face}");
-                var dimmed = Average(shown, corner);
-                var clear = Average(before, corner);
+                var dimmed = shown.Average(corner);
+                var clear = before.Average(corner);
                 Assert.True(Brightness(dimmed) < 0.6f * Brightness(clear), $"{tag}: the corner went from {clear} to {dimmed}");
 
                 panel.Close();
                 for (int i = 0; i < 45; i++) Frame();
                 var hidden = Capture($"escape-course-panels-{tag}-hidden.png");
-                var after = Average(hidden, onCard);
+                var after = hidden.Average(onCard);
                 Assert.True(Distance(after, DemoPanels.Card) > 0.25f, $"{tag}: the card is still drawn at {onCard}: {after}");
                 float tolerance = timeScale == 0f ? 0.02f : 0.1f; // paused, the course has not moved
-                Assert.True(Distance(after, Average(before, onCard)) < tolerance, $"{tag}: {after} where it was {Average(before, onCard)}");
-                Assert.True(Distance(Average(hidden, corner), clear) < tolerance, $"{tag}: the corner is {Average(hidden, corner)}, was {clear}");
+                Assert.True(Distance(after, before.Average(onCard)) < tolerance, $"{tag}: {after} where it was {before.Average(onCard)}");
+                Assert.True(Distance(hidden.Average(corner), clear) < tolerance, $"{tag}: the corner is {hidden.Average(corner)}, was {clear}");
                 Assert.False(element.Canvas.Enabled);
                 Assert.Null(element.bg);
             }

@@ -62,18 +62,7 @@ public sealed class AdWindowTests : IDisposable
         return shot;
     }
 
-    static Color Average(ScreenCapture shot, float x, float y, int radius = 2)
-    {
-        Color sum = default;
-        int n = 0;
-        for (int dy = -radius; dy <= radius; dy++)
-            for (int dx = -radius; dx <= radius; dx++)
-            {
-                sum += shot.At((int)x + dx, (int)y + dy);
-                n++;
-            }
-        return sum * (1f / n);
-    }
+    static Color Average(ScreenCapture shot, float x, float y, int radius = 2) => shot.Average(new Vector2(x, y), radius);
 
     static bool Near(Color c, Color want, float tolerance = 0.06f) =>
         MathF.Abs(c.R - want.R) < tolerance && MathF.Abs(c.G - want.G) < tolerance && MathF.Abs(c.B - want.B) < tolerance;

@@ -1,5 +1,3 @@
-using Engine.Backend;
-
 namespace Game.Tests.Playthrough;
 
 /// <summary>
@@ -9,52 +7,24 @@ namespace Game.Tests.Playthrough;
 /// </summary>
 public sealed class ChapterWindowTests : IDisposable
 {
-    readonly MemoryLogSink _log = new();
-    Runtime? _rt;
+    readonly WindowRun _run = new();
 
-    public ChapterWindowTests()
-    {
-        Log.Reset(console: false);
-        Log.AddSink(_log, evenWhenDisabled: true);
-    }
-
-    public void Dispose()
-    {
-        if (_rt is not null) WindowHost.Close(_rt);
-        Runtime.Stop();
-        Log.Reset();
-    }
+    public void Dispose() => _run.Dispose();
 
     static string Shots => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "escape-course-screens")).FullName;
 
     [DisplayFact]
     public void From_the_home_screen_the_route_through_C1_ends_at_the_finish_with_the_hud_following()
     {
-        var clock = new FakeClock();
-        var rt = _rt = Runtime.Start(new RuntimeOptions
-        {
-            Headless = false,
-            Clock = clock,
-            DataPath = Path.Combine(Path.GetTempPath(), "escape-course-tests", Guid.NewGuid().ToString("N")),
-        });
         var store = new RecordingStore();
         KeyValueStore.Use(store);
         Network.Override(() => true);
         _ = new FakeConnectivity();
-        WindowHost.Open(rt, new WindowOptions { Width = 640, Height = 360, Title = "C1 route" });
-        void Frame()
-        {
-            clock.Advance(1 / 60f);
-            rt.Frame();
-        }
-        bool Run(Func<bool> done, int frames)
-        {
-            for (int i = 0; i < frames && !done(); i++) Frame();
-            return done();
-        }
+        _run.Open(640, 360, "C1 route");
+        void Frame() => _run.Frames(1);
+        bool Run(Func<bool> done, int frames) => _run.RunUntil(done, frames);
 
-        var clicks = new ScriptedInput();
-        Input.Source = clicks;
+        Input.Source = _run.Script;
         App.GameApp.Boot();
         Assert.True(Run(() => UIManager.Instance is not null && GameController.Instance is not null, 60 * 25));
         var ui = UIManager.Instance!;
@@ -62,9 +32,8 @@ public sealed class ChapterWindowTests : IDisposable
         Assert.True(Run(() => Services.Sdk.SdkServices.Presenter is not { IsShowingFullScreen: true }, 60 * 10), "the app-open ad stayed");
         for (int i = 0; i < 30; i++) Frame();
 
-        var card = ((RectTransform)ui.HomePanel.itemChapters[0].Transform).ScreenRect().Center;
-        clicks.At(clicks.Frame).PointerDown(card).At(clicks.Frame + 1).PointerUp();
-        Assert.True(Run(() => gc.State != ChapterState.Idle, 10), "the click on C1's card started nothing");
+        _run.Click(ui.HomePanel.itemChapters[0].Transform);
+        Assert.NotEqual(ChapterState.Idle, gc.State);
         Assert.True(ui.LoadingPanel.IsVisible());
         Assert.True(Run(() => gc.State == ChapterState.Playing, 60 * 10));
 
@@ -103,6 +72,6 @@ public sealed class ChapterWindowTests : IDisposable
         Assert.Equal(1, GameManager.Instance!.PlayerProfiler.ChapterState[(int)ChappterType.C1]);
         Assert.True(ui.HomePanel.IsVisible());
         Assert.False(hud.IsVisible());
-        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(_run.LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 }

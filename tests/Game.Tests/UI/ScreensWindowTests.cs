@@ -1,5 +1,3 @@
-using Engine.Backend;
-
 namespace Game.Tests.UI;
 
 /// <summary>
@@ -8,79 +6,29 @@ namespace Game.Tests.UI;
 /// </summary>
 public sealed class ScreensWindowTests : IDisposable
 {
-    readonly MemoryLogSink _log = new();
-    readonly ScriptedInput _script = new();
-    Runtime? _rt;
-    FakeClock? _clock;
+    readonly WindowRun _run = new(frameSeconds: 1 / 30.0);
     FakeConnectivity? _web;
 
-    public ScreensWindowTests()
-    {
-        Log.Reset(console: false);
-        Log.AddSink(_log, evenWhenDisabled: true);
-    }
-
-    public void Dispose()
-    {
-        if (_rt is not null) WindowHost.Close(_rt);
-        Runtime.Stop();
-        Log.Reset();
-    }
+    public void Dispose() => _run.Dispose();
 
     static string Shots => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "escape-course-screens")).FullName;
 
-    void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            _clock!.Advance(1 / 30.0);
-            _rt!.Frame();
-        }
-    }
-
-    bool RunUntil(Func<bool> done, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (done()) return true;
-            Frames(1);
-        }
-        return done();
-    }
-
-    void Click(Transform target)
-    {
-        var at = ((RectTransform)target).ScreenRect().Center;
-        _script.At(_script.Frame).PointerDown(at).At(_script.Frame + 1).PointerUp();
-        Frames(2);
-    }
-
-    ScreenCapture Capture(string name)
-    {
-        var shot = Screen.CaptureNextFrame();
-        Screen.RequestScreenshot(Path.Combine(Shots, name));
-        Frames(1);
-        Assert.True(shot.Done, "the frame was not read back");
-        return shot;
-    }
+    void Frames(int n) => _run.Frames(n);
+    bool RunUntil(Func<bool> done, int maxFrames) => _run.RunUntil(done, maxFrames);
+    void Click(Transform target) => _run.Click(target);
+    ScreenCapture Capture(string name) => _run.Capture(Path.Combine(Shots, name));
 
     static bool Near(Color c, Color want, float tolerance = 0.08f) =>
         MathF.Abs(c.R - want.R) < tolerance && MathF.Abs(c.G - want.G) < tolerance && MathF.Abs(c.B - want.B) < tolerance;
 
     void Start(int width, int height, RecordingStore store)
     {
-        _rt = Runtime.Start(new RuntimeOptions
-        {
-            Headless = false,
-            Clock = _clock = new FakeClock(),
-            DataPath = Path.Combine(Path.GetTempPath(), "escape-course-tests", Guid.NewGuid().ToString("N")),
-        });
         KeyValueStore.Use(store);
         Network.Override(() => true);
         _web = new FakeConnectivity();
-        WindowHost.Open(_rt, new WindowOptions { Width = width, Height = height, Title = "screens test" });
+        _run.Open(width, height, "screens test");
         App.GameApp.Boot();
-        Input.Source = _script;
+        Input.Source = _run.Script;
         Assert.True(RunUntil(() => UIManager.Instance is not null && GameController.Instance is not null, 30 * 30), "the main scene never came");
         // the app-open ad of the boot closes on its own
         Assert.True(RunUntil(() => Services.Sdk.SdkServices.Presenter is not { IsShowingFullScreen: true }, 30 * 10), "the app-open ad stayed");
@@ -167,6 +115,6 @@ public sealed class ScreensWindowTests : IDisposable
         Assert.True(RunUntil(() => ui.NoInternetPanel!.IsVisible(), 30 * 5), "the no-internet notice never came");
         Frames(15);
         Capture($"offline-{size}.png");
-        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(_run.LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 }

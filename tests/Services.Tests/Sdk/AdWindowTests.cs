@@ -1,6 +1,5 @@
 using App;
 using App.Demo;
-using Engine.Backend;
 using Services.Ads;
 
 namespace Services.Tests.Sdk;
@@ -8,59 +7,16 @@ namespace Services.Tests.Sdk;
 /// <summary>The ads demo in a real 1280 × 720 window, driven by scripted input, its ads drawn by the window presenter.</summary>
 public sealed class AdWindowTests : IDisposable
 {
-    readonly MemoryLogSink _log = new();
-    Runtime? _rt;
-    FakeClock? _clock;
-    readonly ScriptedInput _script = new();
-
-    public AdWindowTests()
-    {
-        Log.Reset(console: false);
-        Log.AddSink(_log, evenWhenDisabled: true);
-    }
-
-    public void Dispose()
-    {
-        if (_rt is not null) WindowHost.Close(_rt);
-        Runtime.Stop();
-        Log.Reset();
-    }
-
     /// <summary>Frames of a tenth of a second: the stand-in's seconds pass in few frames.</summary>
-    void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            _clock!.Advance(0.1);
-            _rt!.Frame();
-        }
-    }
+    readonly WindowRun _run = new(frameSeconds: 0.1);
 
-    bool RunUntil(Func<bool> done, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (done()) return true;
-            Frames(1);
-        }
-        return done();
-    }
+    public void Dispose() => _run.Dispose();
 
-    void Click(Transform target)
-    {
-        var at = ((RectTransform)target).ScreenRect().Center;
-        _script.At(_script.Frame).PointerDown(at).At(_script.Frame + 1).PointerUp();
-        Frames(2);
-    }
-
-    ScreenCapture Capture(string? screenshot = null)
-    {
-        var shot = Screen.CaptureNextFrame();
-        if (screenshot is not null) Screen.RequestScreenshot(Path.Combine(Path.GetTempPath(), screenshot));
-        Frames(1);
-        Assert.True(shot.Done, "the frame was not read back");
-        return shot;
-    }
+    void Frames(int n) => _run.Frames(n);
+    bool RunUntil(Func<bool> done, int maxFrames) => _run.RunUntil(done, maxFrames);
+    void Click(Transform target) => _run.Click(target);
+    ScreenCapture Capture(string? screenshot = null) =>
+        _run.Capture(screenshot is null ? null : Path.Combine(Path.GetTempPath(), screenshot));
 
     static Color Average(ScreenCapture shot, float x, float y, int radius = 2) => shot.Average(new Vector2(x, y), radius);
 
@@ -70,15 +26,9 @@ public sealed class AdWindowTests : IDisposable
     [DisplayFact]
     public void A_rewarded_video_from_the_test_button_counts_down_and_pays_only_played_through_and_the_banner_and_rectangle_show_where_configured()
     {
-        _rt = Runtime.Start(new RuntimeOptions
-        {
-            Headless = false,
-            Clock = _clock = new FakeClock(),
-            DataPath = Path.Combine(Path.GetTempPath(), "escape-course-tests", Guid.NewGuid().ToString("N")),
-        });
-        WindowHost.Open(_rt, new WindowOptions { Width = 1280, Height = 720, Title = "ads test" });
+        _run.Open(1280, 720, "ads test");
         GameApp.Boot(AdsDemo.Name);
-        Input.Source = _script;
+        Input.Source = _run.Script;
         Frames(1);
         var ui = GameObject.Find("AdsDemoUI")!.Transform;
         var panel = ui.Find("Panel")!.GameObject.GetComponent<AdsDemoPanel>()!;
@@ -164,6 +114,6 @@ public sealed class AdWindowTests : IDisposable
         Click(Button("Banner"));
         Click(Button("MREC"));
         Assert.False(presenter.Screens.Banner.GameObject.ActiveSelf || presenter.Screens.Mrec.GameObject.ActiveSelf);
-        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(_run.LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -93,6 +93,26 @@ public abstract class GameTest : EngineTest
         Web = new FakeConnectivity(); // on this test's engine, made by the base constructor
     }
 
+    /// <summary>
+    /// Builds, inside a scene builder, a UI manager without backgrounds holding one panel of kind
+    /// <typeparamref name="T"/> that starts hidden and fades in and out.
+    /// </summary>
+    protected static T HiddenPanel<T>(string name) where T : BaseUI, new()
+    {
+        var ui = new GameObject("UIManager", typeof(RectTransform)).AddComponent<UIManager>();
+        ui.isUseBackground = false;
+        var go = new GameObject(name, typeof(RectTransform));
+        go.Transform.SetParent(ui.Transform, false);
+        var element = go.AddComponent<UIPanel>();
+        element.useBackground = false;
+        element.startHidden = true;
+        element.inAnimations.fade.enabled = true;
+        element.outAnimations.fade.enabled = true;
+        var panel = go.AddComponent<T>();
+        panel.uiPanel = element;
+        return panel;
+    }
+
     /// <summary>Records every raise of <typeparamref name="T"/> in <see cref="Raised"/>.</summary>
     protected void Listen<T>() where T : GameEvent => EventManager.Instance.AddListener<T>(e => Raised.Add(e));
 

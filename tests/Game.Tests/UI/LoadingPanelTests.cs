@@ -11,17 +11,8 @@ public class LoadingPanelTests : GameTest
         Host.FrameSeconds = 0.05f;
         MakeScene("Main", _ =>
         {
-            var ui = new GameObject("UIManager", typeof(RectTransform)).AddComponent<UIManager>();
-            ui.isUseBackground = false;
-            var go = new GameObject("LoadingPanel", typeof(RectTransform));
-            go.Transform.SetParent(ui.Transform, false);
-            var element = go.AddComponent<UIPanel>();
-            element.useBackground = false;
-            element.startHidden = true;
-            element.inAnimations.fade.enabled = true;
-            element.outAnimations.fade.enabled = true;
-            _panel = go.AddComponent<LoadingPanel>();
-            _panel.uiPanel = element;
+            _panel = HiddenPanel<LoadingPanel>("LoadingPanel");
+            var go = _panel.GameObject;
             var bar = new GameObject("Fill", typeof(RectTransform));
             bar.Transform.SetParent(go.Transform, false);
             _panel.Fill = _fill = bar.AddComponent<Image>();

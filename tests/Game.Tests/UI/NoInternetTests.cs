@@ -18,20 +18,7 @@ public class NoInternetTests : GameTest
 
     void Build()
     {
-        MakeScene("Main", _ =>
-        {
-            var ui = new GameObject("UIManager", typeof(RectTransform)).AddComponent<UIManager>();
-            ui.isUseBackground = false;
-            var go = new GameObject("NoInternetPanel", typeof(RectTransform));
-            go.Transform.SetParent(ui.Transform, false);
-            var element = go.AddComponent<UIPanel>();
-            element.useBackground = false;
-            element.startHidden = true;
-            element.inAnimations.fade.enabled = true;
-            element.outAnimations.fade.enabled = true;
-            _notice = go.AddComponent<NoInternetPanel>();
-            _notice.uiPanel = element;
-        });
+        MakeScene("Main", _ => _notice = HiddenPanel<NoInternetPanel>("NoInternetPanel"));
     }
 
     bool Shown => _notice.IsVisible();

@@ -32,7 +32,7 @@ public abstract class HudTest : GameTest
     }
 
     /// <summary>Builds the scene (the chapter controller with <paramref name="chapter"/> when given) and runs its first frame.</summary>
-    protected void Build(ChappterType? chapter = null, Action<GameManager>? profile = null)
+    protected void Build(ChappterType? chapter = null)
     {
         MakeScene("Main", _ =>
         {
@@ -46,18 +46,9 @@ public abstract class HudTest : GameTest
                 gc.ChapterPlay = c;
             }
 
-            var ui = new GameObject("UIManager", typeof(RectTransform)).AddComponent<UIManager>();
-            ui.isUseBackground = false;
-            var go = Child("InGamePanel", ui.Transform);
-            var element = go.AddComponent<UIPanel>();
-            element.useBackground = false;
-            element.startHidden = true;
-            element.inAnimations.fade.enabled = true;
-            element.outAnimations.fade.enabled = true;
-            var hud = Hud = go.AddComponent<InGamePanel>();
-            hud.uiPanel = element;
-            ui.InGamePanel = hud;
-            var t = go.Transform;
+            var hud = Hud = HiddenPanel<InGamePanel>("InGamePanel");
+            hud.Transform.Parent!.GetComponent<UIManager>()!.InGamePanel = hud;
+            var t = hud.Transform;
 
             hud.slideCheckPoint = CheckBar = Filled("CheckBar", t);
             hud.txCheckPoint = CheckText = Child("CheckText", t).AddComponent<Text>();
@@ -82,7 +73,6 @@ public abstract class HudTest : GameTest
             hud.groupJetpack = Jetpack = Child("Jetpack", t);
             hud.ttTutorial = Tutorial = Child("Tutorial", t, active: false);
         });
-        profile?.Invoke(Manager);
         Host.Step();
     }
 

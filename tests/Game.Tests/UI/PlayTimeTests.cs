@@ -58,7 +58,6 @@ public class PlayTimeTests : HudTest
         Build(ChappterType.C1);
         Hud.Open();
         Host.RunFor(5.02f);
-        int flushes = Store.SaveCount;
 
         if (exit == "win") Hud.Hide(); // the chapter controller's win road
         else Application.SetFocus(false); // quitting goes this way too
@@ -66,7 +65,7 @@ public class PlayTimeTests : HudTest
 
         Assert.Equal(5, Store.GetInt("cd_C1"));
         if (exit == "win") Assert.False(Hud.TitleInGame!.isCountDown);
-        else Assert.True(Store.SaveCount > flushes); // written before the store's flush
+        else Assert.False(Store.HasUnsavedChanges); // written before the store's flush
         Hud.Open();
         Assert.Equal(5, Hud.TitleInGame!.CountDown);
     }

@@ -12,7 +12,7 @@ namespace Game;
 public class NoInternetPanel : BaseUI
 {
     /// <summary>The request of the check under way.</summary>
-    [NotSerialized] IConnectivityRequest? _request;
+    IConnectivityRequest? _request;
 
     protected override void Start() => StartRoutine(CheckConnection());
 

@@ -26,7 +26,7 @@ public class TitleInGame : Behaviour
     public float timer = 1f;
 
     /// <summary>The chapter whose time is counted (the one loaded by <see cref="SetInfo"/>).</summary>
-    [NotSerialized] ChappterType _chapter;
+    ChappterType _chapter;
 
     public int GetCountDown => CountDown;
 

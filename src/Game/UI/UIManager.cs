@@ -30,14 +30,12 @@ public class UIManager : UIManagerSingleton<UIManager>
     /// <summary>The buttons that were active when the scene started: the ones with the click sound.</summary>
     [NotSerialized] public Button[] buttons = [];
 
-    Action? _clickSound;
-
     protected override void Start()
     {
         AdManager.Instance?.Show(AdsType.Banner, null, "");
         buttons = GetComponentsInChildren<Button>();
-        _clickSound ??= PlayClick;
-        foreach (var b in buttons) b.OnClick.AddListener(_clickSound);
+        Action click = PlayClick; // one listener shared by every button
+        foreach (var b in buttons) b.OnClick.AddListener(click);
     }
 
     static void PlayClick() => AudioManager.Instance?.PlayMusic(SoundType.button_click);

@@ -4,8 +4,8 @@ using Services.Tracking;
 
 namespace Game.Tests.UI;
 
-/// <summary>A tracker that writes down each event with one parameter, and what the screen was doing when it came.</summary>
-public sealed class RecordingTracker(Func<string> snapshot) : ITracker
+/// <summary>A tracker that writes down each event with one parameter and what the screen was doing when it came.</summary>
+public sealed class SnapshotTracker(Func<string> snapshot) : ITracker
 {
     public readonly List<string> Events = new();
 
@@ -33,11 +33,11 @@ public sealed class RecordingTracker(Func<string> snapshot) : ITracker
 public class HomeTests : ChapterTest
 {
     readonly List<ItemChapter> _cells = new();
-    readonly RecordingTracker _tracker;
+    readonly SnapshotTracker _tracker;
 
     public HomeTests()
     {
-        _tracker = new RecordingTracker(() => $"home {(Home.IsVisible() ? "shown" : "hidden")}, {Controller.State}");
+        _tracker = new SnapshotTracker(() => $"home {(Home.IsVisible() ? "shown" : "hidden")}, {Controller.State}");
         TrackingManager.trackers.Add(_tracker);
         foreach (var chapter in Enum.GetValues<ChappterType>())
         {

@@ -69,7 +69,7 @@ public class Player : Behaviour
     [NotSerialized] public CharacterType currentSkinType;
 
     const string NoOutfitError =
-        "[Player] PlayerOutFit is null — assign it in the player template or make sure the component exists on the player.";
+        "[Player] PlayerOutFit is null — assign nó trong Inspector hoặc đảm bảo component tồn tại trên Player prefab.";
 
     DelayedCall? _pendingRevive;
     DelayedCall? _respawnHide;

@@ -196,6 +196,23 @@ public class PlayerHubTests : PlayerTest
     }
 
     [Fact]
+    public void Without_an_outfit_a_fresh_life_logs_the_missing_outfit_and_still_resets_the_character()
+    {
+        Floor();
+        StartAt(Vector3.Zero);
+        P.PlayerHealth!.healthCur = 3;
+        P.Die();
+        P.PlayerOutFit = null;
+
+        P.SetInfo();
+
+        Assert.Equal(["[Player] PlayerOutFit is null — assign nó trong Inspector hoặc đảm bảo component tồn tại trên Player prefab."], Problems());
+        Assert.False(P.isDie || P.isCannotMove);
+        Assert.True(P.rb.UseGravity);
+        Assert.Equal(20, P.PlayerHealth.healthCur);
+    }
+
+    [Fact]
     public void Held_objects_are_kept_once_each_and_using_one_that_is_not_held_only_hides_its_visual()
     {
         StartAt(Vector3.Zero);

@@ -178,7 +178,6 @@ public class GameController : Singleton<GameController>
         if (State != ChapterState.Playing || checkPoints.Count == 0) return;
         var cp = checkPoints[Clamp(Profile.GetCheckPoint(ChapterPlay))];
         if (!cp.IsAlive()) return;
-        Player.ReturnToController();
         PlaceAt(cp);
         Player.Revive();
     }
@@ -198,7 +197,6 @@ public class GameController : Singleton<GameController>
     public void OnWinMap()
     {
         if (!EndsNow(nameof(OnWinMap))) return;
-        Player.OnLeaveChapter();
         Profile.ChapterState[(int)ChapterPlay] = 1;
         Profile.ResetCheckPoints(ChapterPlay);
         var ui = UIManager.Instance!;

@@ -268,8 +268,7 @@ public class PlayerMove : TickableBehaviour
     /// <summary>Lets go of the zip-line: back under the chapter controller, free, on foot.</summary>
     public void Drop()
     {
-        var gc = GameController.Instance;
-        if (gc.IsAlive()) Transform.SetParent(gc!.Transform, worldPositionStays: true);
+        player.ReturnToController();
         player.isCannotMove = false;
         Body.UseGravity = true;
         playerConfig.stateMove = StateMove.Move;

@@ -118,12 +118,7 @@ public class GameController : Singleton<GameController>
 
         id = Clamp(id);
         if (chapter == ChappterType.C7 && aiPathProvider.IsAlive()) aiPathProvider!.MapPathsWithExistingCheckpoints(checkPoints);
-        foreach (var cp in checkPoints)
-        {
-            cp.ChappterType = chapter;
-            cp.isComplete = id >= cp.ID;
-            if (cp.ID == id) cp.StartSpawning();
-        }
+        foreach (var cp in checkPoints) cp.SetInfo(chapter, id);
         PlaceAt(checkPoints[id]);
         Player.isCannotMove = false;
         State = ChapterState.Placing;

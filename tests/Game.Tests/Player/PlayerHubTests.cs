@@ -146,7 +146,7 @@ public class PlayerHubTests : PlayerTest
         P.TakeDamage(EffectType.FreezeHit, 3f);
         Host.Frames(2);
         Assert.Equal(0, health.healthCur);
-        Assert.Equal(["die(point=0, type=C1)"], Tracker.Events);
+        Assert.Equal(["track die point=0 type=C1"], Tracked);
         Assert.Equal("Die", Rig.GetCurrentStateInfo(0).Name);
         Assert.Equal(1f, Rig.Speed); // the freeze after death did nothing
 

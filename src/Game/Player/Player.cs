@@ -250,9 +250,13 @@ public class Player : Behaviour
         if (gc.IsAlive() && !ReferenceEquals(Transform.Parent, gc!.Transform)) Transform.SetParent(gc.Transform, worldPositionStays: true);
     }
 
-    /// <summary>Brings the character back where it already stands (the chapter controller placed it): still, rig reset, a fresh life.</summary>
+    /// <summary>
+    /// Brings the character back where it already stands (the chapter controller placed it): still, rig reset, a fresh
+    /// life. A revive that came before the one its death scheduled (a skip) drops that one.
+    /// </summary>
     public void Revive()
     {
+        CancelPendingRevive();
         ReturnToController();
         var animator = playerAnimator.IsAlive() ? playerAnimator!.animator : null;
         bool hasAnimator = animator.IsAlive();

@@ -118,12 +118,7 @@ public class GameController : Singleton<GameController>
 
         id = Clamp(id);
         if (chapter == ChappterType.C7 && aiPathProvider.IsAlive()) aiPathProvider!.MapPathsWithExistingCheckpoints(checkPoints);
-        foreach (var cp in checkPoints)
-        {
-            cp.ChappterType = chapter;
-            cp.isComplete = id >= cp.ID;
-            if (cp.ID == id) cp.StartSpawning();
-        }
+        foreach (var cp in checkPoints) cp.SetInfo(chapter, id);
         PlaceAt(checkPoints[id]);
         Player.isCannotMove = false;
         State = ChapterState.Placing;
@@ -178,7 +173,6 @@ public class GameController : Singleton<GameController>
         if (State != ChapterState.Playing || checkPoints.Count == 0) return;
         var cp = checkPoints[Clamp(Profile.GetCheckPoint(ChapterPlay))];
         if (!cp.IsAlive()) return;
-        Player.ReturnToController();
         PlaceAt(cp);
         Player.Revive();
     }
@@ -198,7 +192,6 @@ public class GameController : Singleton<GameController>
     public void OnWinMap()
     {
         if (!EndsNow(nameof(OnWinMap))) return;
-        Player.OnLeaveChapter();
         Profile.ChapterState[(int)ChapterPlay] = 1;
         Profile.ResetCheckPoints(ChapterPlay);
         var ui = UIManager.Instance!;

@@ -2,11 +2,9 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The bus at a chapter's end, driven by its wired events: the ride closes the HUD (storing the play time), the arrival wins, once per load.</summary>
+/// <summary>The bus at a chapter's end, driven by its wired events: the ride closes the HUD (storing the play time), the arrival wins.</summary>
 public class Bus : Behaviour
 {
-    bool _won;
-
     public void Run()
     {
         var hud = UIManager.Instance?.InGamePanel;
@@ -16,8 +14,6 @@ public class Bus : Behaviour
     public void OnWin()
     {
         var gc = GameController.Instance;
-        if (_won || !gc.IsAlive()) return;
-        _won = true;
-        gc!.OnWinMap();
+        if (gc.IsAlive()) gc!.OnWinMap();
     }
 }

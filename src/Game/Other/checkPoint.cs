@@ -105,6 +105,7 @@ public class checkPoint : Behaviour
         spawnRoutine = null;
     }
 
+    /// <summary>On loading: the chapter it saves for, complete up to the saved checkpoint <paramref name="IDCur"/>, spawning on that one.</summary>
     public void SetInfo(ChappterType chappterType, int IDCur)
     {
         ChappterType = chappterType;

@@ -69,7 +69,7 @@ public class Player : Behaviour
     [NotSerialized] public CharacterType currentSkinType;
 
     const string NoOutfitError =
-        "[Player] PlayerOutFit is null — assign it in the player template or make sure the component exists on the player.";
+        "[Player] PlayerOutFit is null — assign nó trong Inspector hoặc đảm bảo component tồn tại trên Player prefab.";
 
     DelayedCall? _pendingRevive;
     DelayedCall? _respawnHide;
@@ -250,9 +250,13 @@ public class Player : Behaviour
         if (gc.IsAlive() && !ReferenceEquals(Transform.Parent, gc!.Transform)) Transform.SetParent(gc.Transform, worldPositionStays: true);
     }
 
-    /// <summary>Brings the character back where it already stands (the chapter controller placed it): still, rig reset, a fresh life.</summary>
+    /// <summary>
+    /// Brings the character back where it already stands (the chapter controller placed it): still, rig reset, a fresh
+    /// life. A revive that came before the one its death scheduled (a skip) drops that one.
+    /// </summary>
     public void Revive()
     {
+        CancelPendingRevive();
         ReturnToController();
         var animator = playerAnimator.IsAlive() ? playerAnimator!.animator : null;
         bool hasAnimator = animator.IsAlive();

@@ -136,7 +136,6 @@ public class PlayerMove : TickableBehaviour
         // 3. ladder
         bool wasOnLadder = isHitLadder;
         isHitLadder = Physics.Raycast(pos + Vec.Up * 0.3f, forward, 0.6f, ladderLayer);
-        Physics.Raycast(pos + Vec.Up * 1.4f, forward, 0.8f, ladderLayer); // the high ray: near the top while the low one still hits
         if (wasOnLadder && !isHitLadder && _stick.Y > 0f)
         {
             var v = Body.Velocity;
@@ -268,8 +267,7 @@ public class PlayerMove : TickableBehaviour
     /// <summary>Lets go of the zip-line: back under the chapter controller, free, on foot.</summary>
     public void Drop()
     {
-        var gc = GameController.Instance;
-        if (gc.IsAlive()) Transform.SetParent(gc!.Transform, worldPositionStays: true);
+        player.ReturnToController();
         player.isCannotMove = false;
         Body.UseGravity = true;
         playerConfig.stateMove = StateMove.Move;

@@ -91,6 +91,24 @@ public class PlayerChapterTests : GameTest
     }
 
     [Fact]
+    public void A_skip_while_dead_revives_at_the_next_checkpoint_and_the_deaths_own_revive_no_longer_comes()
+    {
+        var gc = PlayC1();
+        var p = gc.Player;
+        p.Die();
+        Host.RunFor(1f);
+        gc.NextCheckPoint();
+        Assert.False(p.isDie || p.isCannotMove);
+        Assert.Equal(gc.checkPoints[1].Transform.Position, p.Transform.Position);
+
+        // hit points lost after the skip would come back with a second revive
+        p.PlayerHealth!.healthCur = 7;
+        Host.RunFor(3f);
+        Assert.Equal(7, p.PlayerHealth.healthCur);
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
     public void A_restart_right_after_a_death_drops_the_pending_revive_and_gives_back_thrown_balls()
     {
         var gc = PlayC1();

@@ -1,32 +1,7 @@
-using Services.Sdk;
+using Game.Tests.Manager;
 using Services.Tracking;
 
 namespace Game.Tests.Players;
-
-/// <summary>Writes down every analytics event sent with two text parameters ("die(point=0, type=C1)").</summary>
-public sealed class RecordingTracker : ITracker
-{
-    public readonly List<string> Events = new();
-
-    public void Init() { }
-    public void TrackScreen(string screen) { }
-    public void TrackEvent(string name) => Events.Add(name);
-    public void TrackEvent(string name, string param, string value) => Events.Add($"{name}({param}={value})");
-    public void TrackEvent(string name, string param, int value) => Events.Add($"{name}({param}={value})");
-    public void TrackEvent(string name, string param1, string value1, string param2, string value2) =>
-        Events.Add($"{name}({param1}={value1}, {param2}={value2})");
-    public void TrackEvent(string name, string param1, string value1, string param2, int value2) => Events.Add(name);
-    public void TrackEvent(string name, string param1, int value1, string param2, int value2) => Events.Add(name);
-    public void TrackEvent(string name, string param1, string value1, string param2, float value2) => Events.Add(name);
-    public void TrackEvent(string name, string param1, string value1, string param2, string value2, string param3, string value3) => Events.Add(name);
-    public void TrackEvent(string name, string param1, string value1, string param2, string value2, string param3, int value3) => Events.Add(name);
-    public void TrackEvent(string name, AnalyticsParameter[] parameters) => Events.Add(name);
-    public void TrackUserProperty(string name, string value) { }
-    public void SetCollectDataEnabled(bool enabled) { }
-    public void TrackLevelStart(int level) { }
-    public void TrackLevelCompleted(int level, int playTime) { }
-    public void TrackLevelFail(int level, int playTime) { }
-}
 
 /// <summary>
 /// The player template of the content, standing under a chapter controller with the content's movement rows and
@@ -40,7 +15,7 @@ public abstract class PlayerTest : GameTest
     protected readonly PlayerMove Move;
     protected readonly Pooling Pools;
     protected readonly ScriptedInput Keys = new();
-    protected readonly RecordingTracker Tracker = new();
+    protected readonly List<string> Tracked = new();
 
     protected PlayerTest()
     {
@@ -68,7 +43,7 @@ public abstract class PlayerTest : GameTest
         P = player;
         Move = player.playerMove!;
         Engine.Input.Source = Keys;
-        TrackingManager.trackers.Add(Tracker);
+        TrackingManager.trackers.Add(new RecordingTracker(Tracked));
     }
 
     protected PlayerConfig Row => Move.playerConfig;

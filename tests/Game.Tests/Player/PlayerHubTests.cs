@@ -146,7 +146,7 @@ public class PlayerHubTests : PlayerTest
         P.TakeDamage(EffectType.FreezeHit, 3f);
         Host.Frames(2);
         Assert.Equal(0, health.healthCur);
-        Assert.Equal(["die(point=0, type=C1)"], Tracker.Events);
+        Assert.Equal(["track die point=0 type=C1"], Tracked);
         Assert.Equal("Die", Rig.GetCurrentStateInfo(0).Name);
         Assert.Equal(1f, Rig.Speed); // the freeze after death did nothing
 
@@ -193,6 +193,23 @@ public class PlayerHubTests : PlayerTest
         Assert.True(P.isMoving && Velocity.Z > 5f);
         Host.RunFor(4.1f);
         Assert.False(P.effRespawn.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_an_outfit_a_fresh_life_logs_the_missing_outfit_and_still_resets_the_character()
+    {
+        Floor();
+        StartAt(Vector3.Zero);
+        P.PlayerHealth!.healthCur = 3;
+        P.Die();
+        P.PlayerOutFit = null;
+
+        P.SetInfo();
+
+        Assert.Equal(["[Player] PlayerOutFit is null — assign nó trong Inspector hoặc đảm bảo component tồn tại trên Player prefab."], Problems());
+        Assert.False(P.isDie || P.isCannotMove);
+        Assert.True(P.rb.UseGravity);
+        Assert.Equal(20, P.PlayerHealth.healthCur);
     }
 
     [Fact]

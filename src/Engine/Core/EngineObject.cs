@@ -110,4 +110,10 @@ public static class EngineObjectExtensions
 {
     /// <summary>False for null and for an object that has been destroyed.</summary>
     public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj._destroyed;
+
+    /// <summary>Shows or hides the object when there is one: an unset or destroyed reference is skipped.</summary>
+    public static void SetActiveIfAlive(this GameObject? go, bool value)
+    {
+        if (go.IsAlive()) go!.SetActive(value);
+    }
 }

@@ -108,24 +108,20 @@ public class CameraController : Singleton<CameraController>
         CamType = camType;
         if (camType == CamType.first_person)
         {
-            SetShown(_playerFake, true);
+            _playerFake.SetActiveIfAlive(true);
             DisableLayer(PlayerLayer);
-            SetShown(skiFake, GameController.Instance is { ChapterPlay: ChappterType.C7 });
-            SetShown(UIManager.Instance?.InGamePanel?.HookModeHolder, false);
+            skiFake.SetActiveIfAlive(GameController.Instance is { ChapterPlay: ChappterType.C7 });
+            UIManager.Instance?.InGamePanel?.HookModeHolder.SetActiveIfAlive(false);
         }
         else
         {
-            SetShown(_playerFake, false);
+            _playerFake.SetActiveIfAlive(false);
             // the ski prop is only ever shown in first person
-            SetShown(skiFake, false);
+            skiFake.SetActiveIfAlive(false);
             EnableLayer(PlayerLayer);
         }
     }
 
-    static void SetShown(GameObject? go, bool shown)
-    {
-        if (go.IsAlive()) go!.SetActive(shown);
-    }
 
     /// <summary>The camera whose layers the modes switch: the rig's, else the scene's main camera.</summary>
     Camera? LayerCamera => camera.IsAlive() ? camera : Camera.Main;

@@ -37,6 +37,6 @@ public class PlayerCarry : Behaviour
     static void ShowDropButton(bool show)
     {
         var button = UIManager.Instance?.InGamePanel?.btDropWood;
-        if (button.IsAlive()) button!.SetActive(show);
+        button.SetActiveIfAlive(show);
     }
 }

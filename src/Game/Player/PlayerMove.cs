@@ -200,9 +200,9 @@ public class PlayerMove : TickableBehaviour
 
     void Feedback()
     {
-        if (shadowFake.IsAlive()) shadowFake!.SetActive(player.isGrounded);
-        if (sfxRun.IsAlive()) sfxRun!.SetActive(player.isGrounded && player.isMoving);
-        if (sfxClimb.IsAlive()) sfxClimb!.SetActive(isHitLadder && player.isMoving);
+        shadowFake.SetActiveIfAlive(player.isGrounded);
+        sfxRun.SetActiveIfAlive(player.isGrounded && player.isMoving);
+        sfxClimb.SetActiveIfAlive(isHitLadder && player.isMoving);
     }
 
     /// <summary>Lifts the body onto a low step in front; true when a step too high for that blocks the way.</summary>

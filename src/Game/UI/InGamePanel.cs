@@ -92,9 +92,9 @@ public class InGamePanel : BaseUI
     protected override void Start()
     {
         player = GameController.Instance?.Player;
-        SetShown(groupJetpack, false);
+        groupJetpack.SetActiveIfAlive(false);
         bool first = !KeyValueStore.HasKey(TutorialKey);
-        SetShown(ttTutorial, first);
+        ttTutorial.SetActiveIfAlive(first);
         KeyValueStore.SetInt(TutorialKey, 1);
         SetBossRevertButtonVisible(false);
         SetRobotShootButtonVisible(false);
@@ -177,7 +177,7 @@ public class InGamePanel : BaseUI
         damageEffectTween = flash.TweenAlpha(0f, 1f).OnComplete(() => flash.Enabled = false);
     }
 
-    public void OnJetpack(bool state) => SetShown(groupJetpack, state);
+    public void OnJetpack(bool state) => groupJetpack.SetActiveIfAlive(state);
 
     /// <summary>Shows the attack button of the equipped weapon: the hook group, the melee or the ranged button, or none.</summary>
     public void UpdateAttackButtons()
@@ -185,18 +185,18 @@ public class InGamePanel : BaseUI
         var id = GameManager.Instance?.PlayerProfiler?.WeaponShopProfiler.GetCurrentActiveWeaponID() ?? IDWeaponType.M0;
         if (id == IDWeaponType.M0)
         {
-            SetShown(HookModeHolder, false);
-            SetShown(btnMeleeAttack, false);
-            SetShown(btnRangeAttack, false);
+            HookModeHolder.SetActiveIfAlive(false);
+            btnMeleeAttack.SetActiveIfAlive(false);
+            btnRangeAttack.SetActiveIfAlive(false);
             return;
         }
         var row = WeaponLogicHelper.GetData(id);
         bool hook = id == IDWeaponType.Hook;
         bool ranged = !hook && row is not null && row.CategoryWeaponType == CategoryWeaponType.RangeWeapon;
         bool melee = !hook && !ranged;
-        SetShown(HookModeHolder, hook);
-        SetShown(btnMeleeAttack, melee);
-        SetShown(btnRangeAttack, ranged);
+        HookModeHolder.SetActiveIfAlive(hook);
+        btnMeleeAttack.SetActiveIfAlive(melee);
+        btnRangeAttack.SetActiveIfAlive(ranged);
         if (hook) return;
 
         var icon = ranged ? rangeWeaponImage : meleeWeaponImage;
@@ -216,16 +216,16 @@ public class InGamePanel : BaseUI
     /// <summary>Shows or hides the melee and the ranged button; hiding also hides the hook group.</summary>
     public void SetAttackButtonsVisible(bool visible)
     {
-        SetShown(btnMeleeAttack, visible);
-        SetShown(btnRangeAttack, visible);
-        if (!visible) SetShown(HookModeHolder, false);
+        btnMeleeAttack.SetActiveIfAlive(visible);
+        btnRangeAttack.SetActiveIfAlive(visible);
+        if (!visible) HookModeHolder.SetActiveIfAlive(false);
     }
 
     /// <summary>Hides the melee and the ranged button (not the hook group).</summary>
     public void HideAllAttackButtons()
     {
-        SetShown(btnMeleeAttack, false);
-        SetShown(btnRangeAttack, false);
+        btnMeleeAttack.SetActiveIfAlive(false);
+        btnRangeAttack.SetActiveIfAlive(false);
     }
 
     public void SetBossRevertButtonVisible(bool visible)
@@ -324,8 +324,4 @@ public class InGamePanel : BaseUI
 
     static Sprite? LoadSprite(string? name) => string.IsNullOrEmpty(name) ? null : Resources.Load<Sprite>(name);
 
-    static void SetShown(GameObject? go, bool shown)
-    {
-        if (go.IsAlive()) go!.SetActive(shown);
-    }
 }

@@ -54,14 +54,14 @@ public sealed class RemoteConfigClient : IRemoteConfig
             case LastFetchStatus.Success:
                 _sdk.Activate(_ =>
                 {
-                    Log.Info(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", info.FetchTime));
+                    Log.Info(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0:yyyy-MM-dd HH:mm:ss}).", info.FetchTime));
                     remoteConfigManager.FetchStatus = RemoteFetchStatus.FetchFinish;
                     remoteConfigManager.OnRemoteConfigFetched(true);
                 });
                 return;
             case LastFetchStatus.Failure:
                 if (info.LastFetchFailureReason == FetchFailureReason.Throttled)
-                    Log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
+                    Log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
                 else if (info.LastFetchFailureReason == FetchFailureReason.Error)
                     Log.Info("Fetch failed for unknown reason");
                 break;

@@ -101,20 +101,3 @@ public static class GameApp
         }
     }
 }
-
-/// <summary>Placeholder screen text until the real screens exist: lines drawn over the frame.</summary>
-public sealed class TitleCard : Behaviour
-{
-    public List<string> lines = ["Escape Course"];
-
-    readonly TextOverlayPass _pass = new();
-
-    protected override void OnEnable()
-    {
-        _pass.Lines.Clear();
-        _pass.Lines.AddRange(lines);
-        Screen.AddPass(_pass);
-    }
-
-    protected override void OnDisable() => Screen.RemovePass(_pass);
-}

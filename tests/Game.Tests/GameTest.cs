@@ -101,16 +101,7 @@ public abstract class GameTest : EngineTest
     {
         var ui = new GameObject("UIManager", typeof(RectTransform)).AddComponent<UIManager>();
         ui.isUseBackground = false;
-        var go = new GameObject(name, typeof(RectTransform));
-        go.Transform.SetParent(ui.Transform, false);
-        var element = go.AddComponent<UIPanel>();
-        element.useBackground = false;
-        element.startHidden = true;
-        element.inAnimations.fade.enabled = true;
-        element.outAnimations.fade.enabled = true;
-        var panel = go.AddComponent<T>();
-        panel.uiPanel = element;
-        return panel;
+        return TestPanels.Make<T>(name, ui.Transform, shown: false);
     }
 
     /// <summary>Records every raise of <typeparamref name="T"/> in <see cref="Raised"/>.</summary>
@@ -165,4 +156,23 @@ public abstract class GameTest : EngineTest
     /// <summary>A profile built from the store as it is now, with empty containers unless given.</summary>
     protected static PlayerProfiler Profile(ShopData? shop = null, WeaponShopData? weapons = null) =>
         new(shop ?? new ShopData(), weapons ?? new WeaponShopData());
+}
+
+/// <summary>Panels for scenes built in tests.</summary>
+public static class TestPanels
+{
+    /// <summary>A panel of kind <typeparamref name="T"/> below <paramref name="parent"/>, without a background, that fades in and out.</summary>
+    public static T Make<T>(string name, Transform parent, bool shown) where T : BaseUI, new()
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.Transform.SetParent(parent, false);
+        var element = go.AddComponent<UIPanel>();
+        element.useBackground = false;
+        element.startHidden = !shown;
+        element.inAnimations.fade.enabled = true;
+        element.outAnimations.fade.enabled = true;
+        var panel = go.AddComponent<T>();
+        panel.uiPanel = element;
+        return panel;
+    }
 }

@@ -257,9 +257,9 @@ public abstract class ChapterTest : GameTest
 
             var ui = new GameObject("UIManager").AddComponent<UIManager>();
             ui.isUseBackground = false;
-            ui.HomePanel = home = Panel<HomePanel>(ui, true);
-            ui.InGamePanel = hud = Panel<RecordingHud>(ui, false);
-            ui.LoadingPanel = loading = Panel<RecordingLoadingPanel>(ui, false);
+            ui.HomePanel = home = TestPanels.Make<HomePanel>(nameof(HomePanel), ui.Transform, true);
+            ui.InGamePanel = hud = TestPanels.Make<RecordingHud>(nameof(RecordingHud), ui.Transform, false);
+            ui.LoadingPanel = loading = TestPanels.Make<RecordingLoadingPanel>(nameof(RecordingLoadingPanel), ui.Transform, false);
 
             gc = new GameObject("GameController").AddComponent<GameController>();
             var body = new GameObject("Player") { Tag = "Player" };
@@ -294,21 +294,6 @@ public abstract class ChapterTest : GameTest
         box.Size = new Vector3(2, 2, 2);
         box.Center = new Vector3(0, 1, 0);
         return go.AddComponent<T>();
-    }
-
-    /// <summary>A panel below the manager that fades in and out, shown or hidden at start.</summary>
-    static T Panel<T>(UIManager ui, bool shown) where T : BaseUI, new()
-    {
-        var go = new GameObject(typeof(T).Name, typeof(RectTransform));
-        go.Transform.SetParent(ui.Transform);
-        var element = go.AddComponent<UIPanel>();
-        element.useBackground = false;
-        element.startHidden = !shown;
-        element.inAnimations.fade.enabled = true;
-        element.outAnimations.fade.enabled = true;
-        var panel = go.AddComponent<T>();
-        panel.uiPanel = element;
-        return panel;
     }
 
     static T Child<T>(Behaviour parent) where T : Behaviour, new()

@@ -21,18 +21,8 @@ public class UIManagerTests : GameTest
         _buttons[name] = go.AddComponent<Button>();
     }
 
-    void AddPanel(string name, Transform parent, bool shown)
-    {
-        var go = Rect(name, parent);
-        var element = go.AddComponent<UIPanel>();
-        element.useBackground = false;
-        element.startHidden = !shown;
-        element.inAnimations.fade.enabled = true;
-        element.outAnimations.fade.enabled = true;
-        var panel = go.AddComponent<CommingSoon>();
-        panel.uiPanel = element;
-        _panels[name] = panel;
-    }
+    void AddPanel(string name, Transform parent, bool shown) =>
+        _panels[name] = TestPanels.Make<CommingSoon>(name, parent, shown);
 
     void Build()
     {

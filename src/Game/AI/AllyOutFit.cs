@@ -49,7 +49,8 @@ public class AllyOutFit : Behaviour
     public void EquipRandomPremiumSet()
     {
         if (!outfitUnits.TryGetValue(CategoryType.SetOutfit, out var sets) || sets.units.Count == 0) return;
-        var profile = GameManager.Instance?.PlayerProfiler?.ShopProfiler;
+        var gm = GameManager.Instance;
+        var profile = gm.IsAlive() ? gm!.PlayerProfiler?.ShopProfiler : null;
         var playerSet = profile is null ? IDType.S0 : (IDType)profile.GetIDTypeUse(CategoryType.SetOutfit);
         _candidates.Clear();
         foreach (var id in sets.units.Keys)

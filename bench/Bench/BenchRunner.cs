@@ -23,6 +23,7 @@ public static class BenchRunner
     static readonly Dictionary<string, Func<int, int>> ChapterBenches = new()
     {
         ["chapter"] = ChapterBench.Run,
+        ["race"] = ChapterBench.RunRace,
     };
 
     public static int Run(string[] args)

@@ -30,7 +30,8 @@ public class AIPlayer : TickableBehaviour
     /// <summary>Seconds after which a bot that has not finished its edge gives up and leaves.</summary>
     public const float TravelTimeout = 6f;
 
-    const float HopOffStep = 0.03f;
+    const float ClimbStart = 0.2f;
+    const float HopOffStepTime = 0.03f;
     static readonly Vector3 ObstacleHalfExtents = new(0.05f, 0.25f, 0.05f);
 
     public AIPlayerAnimator? animator;
@@ -45,7 +46,8 @@ public class AIPlayer : TickableBehaviour
     [NotSerialized] public AIState currentState;
     [NotSerialized] public AgentNode? currentNode;
     [NotSerialized] public NodeConnection? currentConnection;
-    [NotSerialized] public Routine? logicRoutine;
+    /// <summary>The number of the running state routine (each started one gets the next); 0 while none runs.</summary>
+    [NotSerialized] public int logicRoutine;
     [NotSerialized] public bool isClimbing;
 
     /// <summary>The checkpoint this bot counts as having reached.</summary>
@@ -65,8 +67,14 @@ public class AIPlayer : TickableBehaviour
     /// <summary>Resting on a ladder's top after a climb, gravity off, until its hop off.</summary>
     bool _onLadder;
 
-    readonly WaitSeconds _rest = new(0f);
-    readonly WaitSeconds _climbStart = new(0.2f);
+    // the running state routine: where it is in its steps, when it takes the next, the edge it travels
+    int _routinesStarted;
+    int _step;
+    int _resumeFrame;
+    float _resumeAt;
+    AgentNode? _to;
+    Vector3 _target;
+    float _since;
     readonly List<Effect> _effects = new();
 
     /// <summary>The bot's boat would keep the running flag off on water; race bots have no boat yet.</summary>
@@ -90,7 +98,7 @@ public class AIPlayer : TickableBehaviour
     public void ResetAI()
     {
         StopAllRoutines();
-        logicRoutine = null;
+        StopStateRoutine();
         rb.IsKinematic = false;
         rb.UseGravity = true;
         rb.Velocity = Vector3.Zero;
@@ -128,27 +136,25 @@ public class AIPlayer : TickableBehaviour
     {
         if (currentState == AIState.Stunned && newState != AIState.Idle) return;
         currentState = newState;
-        if (logicRoutine is not null) StopRoutine(logicRoutine);
-        logicRoutine = null;
-        var body = newState switch
-        {
-            AIState.Idle => IdleRoutine(),
-            AIState.Moving => WalkRoutine(),
-            AIState.Jumping => JumpRoutine(),
-            AIState.Climbing => ClimbRoutine(),
-            AIState.EndClimbing => HopOffRoutine(),
-            _ => null,
-        };
-        if (body is null) return;
+        StopStateRoutine();
+        if (newState == AIState.Stunned) return;
+        logicRoutine = ++_routinesStarted;
+        _step = 0;
         // the routine's first step runs here and may already end it (or send the bot back to its pool)
-        var routine = StartRoutine(body);
-        if (!routine.IsFinished && currentState == newState) logicRoutine = routine;
+        StepStateRoutine();
     }
 
     public override void OnTickableUpdated(float dt)
     {
         isObstacleFront = boxForward.IsAlive() &&
                           Physics.CheckBox(boxForward!.Position, ObstacleHalfExtents, Quaternion.Identity, forwardLayer);
+        if (logicRoutine != 0 && Time.FrameCount >= _resumeFrame && Time.GameTime >= _resumeAt) StepStateRoutine();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        StopStateRoutine(); // as an object's routines end when it is switched off
     }
 
     /// <summary>Lifts the body over a step lower than <see cref="stepHeight"/>; true when a wall is ahead instead.</summary>
@@ -164,144 +170,200 @@ public class AIPlayer : TickableBehaviour
     }
 
     // --- the state routines ---
+    // One runs at a time, a step per frame or after its wait on game time, stepped from the tick (so that a change of
+    // state makes no garbage). A step that changes state or sends the bot back returns at once: the routine it was
+    // part of is over, and the next one has already taken its first step.
 
-    IEnumerator IdleRoutine()
+    void StopStateRoutine()
     {
-        animator?.Run(false);
-        rb.Velocity = new Vector3(0f, rb.Velocity.Y, 0f);
-        var node = currentNode;
-        if (!node.IsAlive())
-        {
-            _rest.Seconds = 1f;
-            yield return _rest;
-            yield break;
-        }
-        _rest.Seconds = node!.GetRandomWaitTime();
-        CurrentCheckpointID = node.nodeCheckpointID;
-        var manager = AIPlayerManager.Instance;
-        if (manager.IsAlive() && CurrentCheckpointID >= manager!.CurrentPlayerCheckpointID + 2)
-        {
-            DestroyAIPlayer();
-            yield break;
-        }
-        yield return _rest;
+        logicRoutine = 0;
+        _step = 0;
+    }
 
-        if (!node.IsAlive()) yield break;
-        currentConnection = node.GetNextConnection();
+    /// <summary>The routine's next step comes next frame.</summary>
+    void NextFrame()
+    {
+        _resumeFrame = Time.FrameCount + 1;
+        _resumeAt = 0f;
+    }
+
+    /// <summary>The routine's next step comes after <paramref name="seconds"/> of game time.</summary>
+    void WaitFor(float seconds)
+    {
+        _resumeFrame = Time.FrameCount + 1;
+        _resumeAt = Time.GameTime + seconds;
+    }
+
+    void StepStateRoutine()
+    {
+        switch (currentState)
+        {
+            case AIState.Idle: IdleStep(); break;
+            case AIState.Moving: WalkStep(); break;
+            case AIState.Jumping: JumpStep(); break;
+            case AIState.Climbing: ClimbStep(); break;
+            case AIState.EndClimbing: HopOffStep(); break;
+            default: StopStateRoutine(); break;
+        }
+    }
+
+    void IdleStep()
+    {
+        var node = currentNode;
+        if (_step == 0)
+        {
+            animator?.Run(false);
+            rb.Velocity = new Vector3(0f, rb.Velocity.Y, 0f);
+            if (!node.IsAlive())
+            {
+                // no node to leave from: it stands here for good
+                _step = 2;
+                WaitFor(1f);
+                return;
+            }
+            float rest = node!.GetRandomWaitTime();
+            CurrentCheckpointID = node.nodeCheckpointID;
+            var manager = AIPlayerManager.Instance;
+            if (manager.IsAlive() && CurrentCheckpointID >= manager!.CurrentPlayerCheckpointID + 2)
+            {
+                DestroyAIPlayer();
+                return;
+            }
+            _step = 1;
+            WaitFor(rest);
+            return;
+        }
+        if (_step == 2 || !node.IsAlive())
+        {
+            StopStateRoutine();
+            return;
+        }
+        currentConnection = node!.GetNextConnection();
         if (currentConnection is null || !currentConnection.destinationNode.IsAlive())
         {
             DestroyAIPlayer();
-            yield break;
+            return;
         }
-        var next = currentConnection.traversalType switch
+        switch (currentConnection.traversalType)
         {
-            NodeTraversalType.Walk => AIState.Moving,
-            NodeTraversalType.Jump => AIState.Jumping,
-            NodeTraversalType.StartClimb => AIState.Climbing,
-            NodeTraversalType.EndClimb => AIState.EndClimbing,
-            _ => (AIState)(-1),
-        };
-        if (next >= 0) SetState(next);
+            case NodeTraversalType.Walk: SetState(AIState.Moving); break;
+            case NodeTraversalType.Jump: SetState(AIState.Jumping); break;
+            case NodeTraversalType.StartClimb: SetState(AIState.Climbing); break;
+            case NodeTraversalType.EndClimb: SetState(AIState.EndClimbing); break;
+            default: StopStateRoutine(); break;
+        }
     }
 
-    IEnumerator WalkRoutine()
+    /// <summary>The first step of a travel: the edge's node and when it began.</summary>
+    void BeginEdge()
     {
-        if (!InBoatMode) animator?.Run(true);
-        var to = currentConnection!.destinationNode!;
-        var target = to.Transform.Position;
-        float since = Time.GameTime;
-        while (true)
+        _to = currentConnection!.destinationNode!;
+        _target = _to.Transform.Position;
+        _since = Time.GameTime;
+        _step = 1;
+    }
+
+    void WalkStep()
+    {
+        if (_step == 0)
         {
-            if (FlatDistance(target) <= stopDistance)
-            {
-                Arrive(to);
-                yield break;
-            }
-            if (GaveUp(since)) yield break;
             if (!InBoatMode) animator?.Run(true);
-            var dir = Direction(target);
-            TurnTowards(dir);
-            bool wall = HandleStairs();
-            var v = rb.Velocity;
-            rb.Velocity = wall || isObstacleFront
-                ? new Vector3(0f, v.Y, 0f)
-                : new Vector3(dir.X * moveSpeed, v.Y, dir.Z * moveSpeed);
-            yield return null;
+            BeginEdge();
         }
+        if (FlatDistance(_target) <= stopDistance)
+        {
+            Arrive(_to!);
+            return;
+        }
+        if (GaveUp()) return;
+        if (!InBoatMode) animator?.Run(true);
+        var dir = Direction(_target);
+        TurnTowards(dir);
+        bool wall = HandleStairs();
+        var v = rb.Velocity;
+        rb.Velocity = wall || isObstacleFront
+            ? new Vector3(0f, v.Y, 0f)
+            : new Vector3(dir.X * moveSpeed, v.Y, dir.Z * moveSpeed);
+        NextFrame();
     }
 
-    IEnumerator JumpRoutine()
+    void JumpStep()
     {
-        animator?.Jump(true);
-        var to = currentConnection!.destinationNode!;
-        var target = to.Transform.Position;
-        var v0 = rb.Velocity;
-        rb.Velocity = new Vector3(v0.X, jumpForce, v0.Z);
-        float since = Time.GameTime;
-        while (true)
+        if (_step == 0)
         {
-            if (FlatDistance(target) <= stopDistance)
-            {
-                animator?.Jump(false);
-                Arrive(to);
-                yield break;
-            }
-            if (GaveUp(since)) yield break;
-            var dir = Direction(target);
-            var v = rb.Velocity;
-            rb.Velocity = new Vector3(dir.X * moveSpeed * 0.8f, v.Y, dir.Z * moveSpeed * 0.8f);
-            yield return null;
+            animator?.Jump(true);
+            BeginEdge();
+            var v0 = rb.Velocity;
+            rb.Velocity = new Vector3(v0.X, jumpForce, v0.Z);
         }
+        if (FlatDistance(_target) <= stopDistance)
+        {
+            animator?.Jump(false);
+            Arrive(_to!);
+            return;
+        }
+        if (GaveUp()) return;
+        var dir = Direction(_target);
+        var v = rb.Velocity;
+        rb.Velocity = new Vector3(dir.X * moveSpeed * 0.8f, v.Y, dir.Z * moveSpeed * 0.8f);
+        NextFrame();
     }
 
-    IEnumerator ClimbRoutine()
+    void ClimbStep()
     {
-        isClimbing = true;
-        float since = Time.GameTime;
-        var v0 = rb.Velocity;
-        rb.Velocity = new Vector3(v0.X, jumpForce * 0.7f, v0.Z);
-        yield return _climbStart;
-
-        rb.UseGravity = false;
-        rb.Velocity = Vector3.Zero;
-        animator?.ClimpingUp(true);
-        var to = currentConnection!.destinationNode!;
-        var target = to.Transform.Position;
-        while (Vector3.Distance(Transform.Position, target) > stopDistance)
+        if (_step == 0)
         {
-            if (GaveUp(since)) yield break;
-            rb.Velocity = Direction(target) * (moveSpeed * 0.5f);
-            yield return null;
+            isClimbing = true;
+            BeginEdge();
+            var v0 = rb.Velocity;
+            rb.Velocity = new Vector3(v0.X, jumpForce * 0.7f, v0.Z);
+            WaitFor(ClimbStart);
+            return;
+        }
+        if (_step == 1)
+        {
+            rb.UseGravity = false;
+            rb.Velocity = Vector3.Zero;
+            animator?.ClimpingUp(true);
+            _step = 2;
+        }
+        if (Vector3.Distance(Transform.Position, _target) > stopDistance)
+        {
+            if (GaveUp()) return;
+            rb.Velocity = Direction(_target) * (moveSpeed * 0.5f);
+            NextFrame();
+            return;
         }
         rb.Velocity = Vector3.Zero;
         // it rests on the ladder, gravity off and still climbing, until its next edge takes it off
         _onLadder = true;
-        Arrive(to);
+        Arrive(_to!);
     }
 
-    IEnumerator HopOffRoutine()
+    void HopOffStep()
     {
-        _onLadder = false;
-        animator?.ClimpingUp(false);
-        rb.UseGravity = true;
-        var to = currentConnection!.destinationNode!;
-        var target = to.Transform.Position;
-        rb.AddForce(jumpForce * (Direction(target) + Vec.Up * 1.5f), ForceMode.Impulse);
-        animator?.Jump(true);
-        var step = WaitUtils.Seconds(HopOffStep);
-        float since = Time.GameTime;
-        while (FlatDistance(target) > stopDistance)
+        if (_step == 0)
         {
-            if (GaveUp(since)) yield break;
-            var dir = Direction(target);
+            _onLadder = false;
+            animator?.ClimpingUp(false);
+            rb.UseGravity = true;
+            BeginEdge();
+            rb.AddForce(jumpForce * (Direction(_target) + Vec.Up * 1.5f), ForceMode.Impulse);
+            animator?.Jump(true);
+        }
+        if (FlatDistance(_target) > stopDistance)
+        {
+            if (GaveUp()) return;
+            var dir = Direction(_target);
             TurnTowards(dir);
             var v = rb.Velocity;
             rb.Velocity = new Vector3(dir.X * moveSpeed, v.Y, dir.Z * moveSpeed);
             animator?.SetInfo();
-            yield return step;
+            WaitFor(HopOffStepTime);
+            return;
         }
         isClimbing = false;
-        Arrive(to);
+        Arrive(_to!);
     }
 
     /// <summary>The edge is done: the bot stands on its node and rests.</summary>
@@ -315,9 +377,9 @@ public class AIPlayer : TickableBehaviour
     /// Past <see cref="TravelTimeout"/> of game time since the edge began the bot gives up on it, says so and leaves.
     /// Every travel routine counts, so none hangs for ever over a missed landing or a blocked ladder.
     /// </summary>
-    bool GaveUp(float since)
+    bool GaveUp()
     {
-        if (Time.GameTime - since <= TravelTimeout) return false;
+        if (Time.GameTime - _since <= TravelTimeout) return false;
         Log.Warning("Bot " + GameObject.Name + " bị kẹt, tiến hành tự hủy.");
         DestroyAIPlayer();
         return true;
@@ -395,7 +457,7 @@ public class AIPlayer : TickableBehaviour
     {
         if (!GameObject.ActiveSelf) return;
         StopAllRoutines();
-        logicRoutine = null;
+        StopStateRoutine();
         AIPlayerManager.Instance?.Remove(this);
         ReturnEffects();
         var pooling = GameManager.Instance?.Pooling;

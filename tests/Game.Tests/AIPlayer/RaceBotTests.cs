@@ -215,12 +215,11 @@ public class RaceBotTests : RaceBotTest
         bot.TakeDamage(EffectType.Normal);
         Host.RunFor(0.22f);
         Assert.Equal(AIState.Idle, bot.currentState); // 0.52 s after the first hit
-        var rest = bot.logicRoutine;
-        Assert.NotNull(rest);
+        int rest = bot.logicRoutine;
+        Assert.NotEqual(0, rest);
         Host.RunFor(0.3f);
         Assert.Equal(AIState.Idle, bot.currentState);
-        Assert.NotSame(rest, bot.logicRoutine);
-        Assert.True(rest!.IsFinished);
+        Assert.True(bot.logicRoutine > rest, "the second recovery did not start the rest again");
     }
 
     [Fact]
@@ -274,7 +273,7 @@ public class RaceBotTests : RaceBotTest
         if (end == "ahead at its spawn")
         {
             Assert.False(bot.GameObject.ActiveSelf, "it should leave inside its set-up");
-            Assert.Null(bot.logicRoutine);
+            Assert.Equal(0, bot.logicRoutine);
         }
         float took = UntilGone(bot, 5);
         Host.RunFor(2f);

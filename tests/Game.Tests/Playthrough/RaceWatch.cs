@@ -1,4 +1,6 @@
 using System.Globalization;
+using Engine;
+using Game;
 
 namespace Game.Tests.Playthrough;
 
@@ -66,7 +68,7 @@ public sealed class RaceWatch
         }
         _gone.Clear();
         foreach (var (bot, run) in _live)
-            if (!bot.IsAlive() || !bot.GameObject.ActiveSelf || manager is null || !manager.activeAIPlayers.Contains(bot))
+            if (!bot.IsAlive() || !bot.GameObject.ActiveSelf || !manager.IsAlive() || !manager!.activeAIPlayers.Contains(bot))
             {
                 run.EndFrame = frame;
                 _gone.Add(bot);

@@ -20,7 +20,6 @@ public class RaceManagerTests : ChapterTest
         RaceBots.PassThrough = true;
         MakeScene("Pools", _ =>
         {
-            new GameObject("UpdateManager").AddComponent<TickManager>();
             new GameObject("FastPoolManager").AddComponent<FastPoolManager>();
             var floor = new GameObject("Floor");
             floor.Transform.Position = new Vector3(0, -0.5f, 45);

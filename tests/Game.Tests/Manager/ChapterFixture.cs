@@ -258,6 +258,7 @@ public abstract class ChapterTest : GameTest
         RecordingBotManager raceBots = null!;
         MakeScene("Main", _ =>
         {
+            new GameObject("UpdateManager").AddComponent<TickManager>();
             var gm = new GameObject("GameManager").AddComponent<GameManager>();
             gm.ChapterData = chapters;
             gm.SceneConfigData = new SceneConfigData();

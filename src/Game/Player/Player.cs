@@ -204,7 +204,10 @@ public class Player : Behaviour
         if (animator.IsAlive()) animator!.Speed = speed;
     }
 
-    /// <summary>Dies once per life: frozen, the death animation, sound and haptic, the "die" event, and the revive 3 s later (real time).</summary>
+    /// <summary>
+    /// Dies once per life: frozen, the death animation, sound and haptic, the interstitial countdown, the "die" event,
+    /// and the revive 3 s later (real time).
+    /// </summary>
     public void Die()
     {
         if (isDie) return;
@@ -221,6 +224,8 @@ public class Player : Behaviour
         playerAnimator?.Die();
         GameManager.Instance?.VibrationData?.SetVibra(VibraType.player_die);
         AudioManager.Instance?.PlayMusic(SoundType.player_die);
+        var countdown = UIManager.Instance?.InterPanel;
+        if (countdown.IsAlive()) countdown!.ShowInfo();
 
         var gc = GameController.Instance;
         var chapter = gc.IsAlive() ? gc!.ChapterPlay : ChappterType.C1;
@@ -236,10 +241,14 @@ public class Player : Behaviour
         _pendingRevive = null;
     }
 
-    /// <summary>The chapter is torn down: no revive left pending, every thrown ball back in its pool.</summary>
+    /// <summary>
+    /// The chapter is torn down: no revive left pending, the character back under the chapter controller (a prop of the
+    /// chapter may hold it), every thrown ball back in its pool.
+    /// </summary>
     public void OnLeaveChapter()
     {
         CancelPendingRevive();
+        ReturnToController();
         if (playerMove.IsAlive()) playerMove!.ReturnThrownBalls();
     }
 

@@ -64,30 +64,31 @@ public class KelmorSettingPanel : BaseUI
 
     public void ClickButtonClose() => Close();
 
-    public void ChangeSound()
+    public void ChangeSound() => Flip(static s =>
     {
-        var settings = SettingData.Current;
-        if (settings is null) return;
-        settings.ChangeSound();
-        Set(btnSettingSound, settings.IsSoundOn, false);
-        Log.Info("change sound");
-    }
+        s.ChangeSound();
+        return s.IsSoundOn;
+    }, btnSettingSound, "change sound");
 
-    public void ChangeMusic()
+    public void ChangeMusic() => Flip(static s =>
     {
-        var settings = SettingData.Current;
-        if (settings is null) return;
-        settings.ChangeMusic();
-        Set(btnSettingMusic, settings.IsMusicOn, false);
-        Log.Info("change music");
-    }
+        s.ChangeMusic();
+        return s.IsMusicOn;
+    }, btnSettingMusic, "change music");
 
-    public void ChangeVibrate()
+    public void ChangeVibrate() => Flip(static s =>
+    {
+        s.OnChangeVibra();
+        return s.IsVibraOn;
+    }, btnSettingVibrate, null);
+
+    /// <summary>Flips one setting (listeners told at once) and slides its switch to the new value.</summary>
+    static void Flip(Func<SettingData, bool> flip, KelmorButtonSetting? button, string? logLine)
     {
         var settings = SettingData.Current;
         if (settings is null) return;
-        settings.OnChangeVibra();
-        Set(btnSettingVibrate, settings.IsVibraOn, false);
+        Set(button, flip(settings), false);
+        if (logLine is not null) Log.Info(logLine);
     }
 
     /// <summary>The resume button.</summary>

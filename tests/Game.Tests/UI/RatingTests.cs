@@ -81,6 +81,28 @@ public class RatingTests : PanelsTest
     }
 
     [Fact]
+    public void A_prompt_opened_again_while_an_answer_fills_its_stars_stays_and_the_answer_still_asks_for_its_ad()
+    {
+        Host.Step();
+        Saved.TotalCheckPoint = 2;
+        Rating.Open(null);
+        Host.Frames(10);
+        Rating.OnRating(false);
+        Host.RunFor(0.15f);
+        Saved.TotalCheckPoint = 3; // the next checkpoint came at once
+        Rating.Open(null);
+        Host.RunFor(1f);
+        Assert.True(Rating.IsVisible());
+        Assert.Equal(0, StarsShown);
+        Assert.Single(Ads.Calls, Interstitial);
+
+        Rating.OnRating(true); // the new prompt takes its own answer
+        Host.RunFor(1.2f);
+        Assert.False(Rating.IsVisible());
+        Assert.Single(Review.Launched);
+    }
+
+    [Fact]
     public void Closing_the_prompt_keeps_no_answer_and_it_returns_at_the_next_rating_total()
     {
         Host.Step();

@@ -196,6 +196,50 @@ public class PlayerHubTests : PlayerTest
     }
 
     [Fact]
+    public void A_freeze_then_a_death_that_ends_the_chapter_leaves_the_next_chapters_pose_moving()
+    {
+        Floor();
+        StartAt(Vector3.Zero);
+        P.TakeDamage(EffectType.FreezeHit, 3f);
+        Host.RunFor(0.5f);
+        P.Die();
+        P.OnLeaveChapter(); // home from the pause panel while dead: no revive comes
+        Host.RunFor(3.5f);
+        Assert.True(P.isDie);
+        Assert.Equal(0f, Rig.Speed);
+
+        StartAt(new Vector3(2, 0, 0)); // the next chapter's fresh life
+        Assert.Equal(1f, Rig.Speed);
+        Assert.False(P.isDie || P.isCannotMove);
+        var hips = Rig.Transform.Find("Hips")!;
+        var pose = hips.LocalPosition;
+        Host.RunFor(0.5f);
+        Assert.NotEqual(pose, hips.LocalPosition); // the idle plays
+    }
+
+    [Theory]
+    [InlineData(EffectType.Normal)]
+    [InlineData(EffectType.FreezeHit)]
+    public void A_hit_locks_end_leaves_a_character_the_zip_line_took_meanwhile_hanging(EffectType hit)
+    {
+        Floor();
+        StartAt(Vector3.Zero);
+        P.TakeDamage(hit, 3f);
+        var pulley = new GameObject("Pulley");
+        pulley.Transform.Position = new Vector3(0, 3, 4);
+        P.Transform.SetParent(pulley.Transform);
+        P.playerMove!.OnPushRongRoc();
+
+        Press(Key.W);
+        Host.RunFor(2.5f); // past either lock
+        Assert.True(P.isCannotMove);
+        Assert.Equal(StateMove.ClimbRongRoc, P.playerMove.playerConfig.stateMove);
+        Assert.Equal(new Vector3(0, 3, 4), Feet);
+        Assert.Equal(1f, Rig.Speed); // the freeze's pose moves again
+        Assert.Same(pulley.Transform, P.Transform.Parent);
+    }
+
+    [Fact]
     public void Without_an_outfit_a_fresh_life_logs_the_missing_outfit_and_still_resets_the_character()
     {
         Floor();

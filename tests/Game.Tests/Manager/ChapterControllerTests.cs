@@ -234,12 +234,17 @@ public class ChapterControllerTests : ChapterTest
     [InlineData("win", "restart")]
     [InlineData("restart", "restart")]
     [InlineData("restart", "win")]
-    public void A_second_win_or_restart_while_one_is_under_way_is_ignored(string first, string second)
+    [InlineData("win", "home")]
+    [InlineData("home", "home")]
+    [InlineData("home", "win")]
+    [InlineData("home", "restart")]
+    public void A_second_win_restart_or_home_while_one_is_under_way_is_ignored(string first, string second)
     {
         ToPlaying(ChappterType.C1, 5);
         void End(string road)
         {
             if (road == "win") Controller.OnWinMap();
+            else if (road == "home") Controller.DestroyChapter();
             else Controller.RestartChapter();
         }
 
@@ -261,6 +266,23 @@ public class ChapterControllerTests : ChapterTest
         if (first == "restart") Assert.True(Host.RunUntil(() => Controller.State == ChapterState.Playing, 300));
         else Assert.Equal(ChapterState.Idle, Controller.State);
         Assert.Equal(first == "restart" ? 2 : 1, LoadingBar.Calls.Count(c => c == "Open"));
+    }
+
+    [Fact]
+    public void Home_during_a_restarts_unloading_stays_home_without_asking_the_unloads_again()
+    {
+        ToPlaying(ChappterType.C1, 5);
+        Controller.RestartChapter();
+        int asked = Loader.Ops.Count;
+
+        Controller.DestroyChapter();
+        Assert.Equal(asked, Loader.Ops.Count);
+        Assert.Equal(ChapterState.Idle, Controller.State);
+        Loader.FinishAll();
+        Host.Frames(5);
+        Assert.Equal(asked, Loader.Ops.Count); // the chapter is not loaded again
+        Assert.Equal(ChapterState.Idle, Controller.State);
+        Assert.False(ThePlayer.GameObject.ActiveSelf);
     }
 
     [Fact]

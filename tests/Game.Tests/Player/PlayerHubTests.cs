@@ -240,6 +240,16 @@ public class PlayerHubTests : PlayerTest
     }
 
     [Fact]
+    public void A_shot_takes_nothing_from_the_pool_while_no_projectile_launches()
+    {
+        StartAt(Vector3.Zero);
+        Pools.ballShot = GameObject.CreateTemplate("BallShot");
+        for (int i = 0; i < 3; i++) P.PlayerShot!.Shot();
+        Host.Step();
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Transform>(), t => t.Name.StartsWith("BallShot", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_an_outfit_a_fresh_life_logs_the_missing_outfit_and_still_resets_the_character()
     {
         Floor();

@@ -122,10 +122,18 @@ public class PlayerHubTests : PlayerTest
         Assert.True(P.rb.UseGravity);
         Assert.InRange(Velocity.Y, 1.5f, 2f);
         Assert.InRange(Horizontal(Velocity), 0f, 2.01f);
-        Host.RunFor(2.5f);
+
+        // the body's rotation is frozen, so only a knock that tilts it (as a prop or a ride can) leaves pitch and roll
+        P.Transform.Rotation = Quat.Euler(20f, 50f, 10f);
+        Host.RunFor(1.85f); // 2.4 s after the hit
+        Assert.Equal(20f, P.Transform.EulerAngles.X, 0.5f);
+        Host.RunFor(0.15f);
+        var e = P.Transform.EulerAngles;
+        Assert.Equal(0f, Mathf.DeltaAngle(0f, e.X), 0.01f);
+        Assert.Equal(0f, Mathf.DeltaAngle(0f, e.Z), 0.01f);
+        Assert.Equal(50f, e.Y, 0.5f); // the yaw is kept
+        Host.RunFor(0.5f);
         Assert.Equal(0f, Feet.Y, 0.05f);
-        Assert.Equal(0f, P.Transform.EulerAngles.X, 0.01f);
-        Assert.Equal(0f, P.Transform.EulerAngles.Z, 0.01f);
     }
 
     static float Horizontal(Vector3 v) => new Vector2(v.X, v.Z).Length();

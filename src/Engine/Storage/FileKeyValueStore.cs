@@ -56,7 +56,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IDisposable
     /// <summary>Where a copy of a damaged file was kept, if this store found one.</summary>
     public string? KeptAsidePath { get; private set; }
 
-    /// <summary>Why this store cannot save (one line, already logged); null while saving works.</summary>
+    /// <summary>Why this store cannot save (one line, already logged with what follows from it); null while saving works.</summary>
     public string? Problem { get; private set; }
 
     /// <summary>Raised after the folder was flushed to the disk following a save's rename (tests).</summary>
@@ -316,10 +316,9 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var why = $"Could not save the game data to '{FilePath}': {Reason(e)}. The changes are kept and saved by the next save that works.";
-            if (!_failing) Log.Error(why); // once until a save works again
+            Problem = $"Could not save the game data to '{FilePath}': {Reason(e)}";
+            if (!_failing) Log.Error(Problem + ". The changes are kept and saved by the next save that works."); // once until a save works again
             _failing = true;
-            Problem = why;
             try { File.Delete(TempPath); }
             catch (Exception x) when (x is IOException or UnauthorizedAccessException) { } // the next save overwrites it
             return false;

@@ -281,7 +281,7 @@ public class StoreTests : EngineTest
         Assert.StartsWith($"Could not save the game data to '{file}': ", error);
         Assert.EndsWith(". The changes are kept and saved by the next save that works.", error);
         Assert.DoesNotContain("..", error);
-        Assert.Equal(error, s.Problem);
+        Assert.Equal(error, s.Problem + ". The changes are kept and saved by the next save that works.");
 
         File.Delete(blocker);
         Assert.True(s.Save());

@@ -58,13 +58,21 @@ public sealed class AppFailureTests : IDisposable
         { "scenes/Boot.scene.json", "content/scenes/Boot.scene.json: line 1", [] },
         { "scenes/Main.scene.json", "content/scenes/Main.scene.json: /GameController/GameController.noSuchField", [] },
         { "scenes/C2_1.scene.json", "content/scenes/C2_1.scene.json: ", ["--chapter", "C2"] },
+        { "templates/Player.json", "content/templates/Player.json: /Player/Player.rb: is empty: Player cannot work without this Rigidbody", [] },
+    };
+
+    static Func<string, string> Break(string file) => file switch
+    {
+        "scenes/Boot.scene.json" => _ => "{ broken",
+        "templates/Player.json" => text => text.Replace("\"rb\": \".\",", "", StringComparison.Ordinal), // the player's body
+        _ => UnknownField,
     };
 
     [Theory]
     [MemberData(nameof(BrokenContent))]
     public void A_headless_run_with_a_content_error_exits_non_zero_with_one_line_naming_the_file(string file, string named, string[] options)
     {
-        var content = Content(file, file.StartsWith("scenes/Boot", StringComparison.Ordinal) ? _ => "{ broken" : UnknownField);
+        var content = Content(file, Break(file));
 
         var (code, output) = Run(content, ["--headless", "--frames", "900", "--save-dir", Path.Combine(_dir, "save"), .. options]);
 

@@ -112,12 +112,21 @@ public static class KeyValueStore
 {
     internal sealed class Holder : IDisposable
     {
-        IKeyValueStore _store;
-        bool _own; // the store in the data folder, made here: closed with the engine
+        readonly string _dataPath;
+        IKeyValueStore? _store;
+        bool _own; // the store in the data folder, opened here on first use: closed with the engine
 
         public IKeyValueStore Store
         {
-            get => _store;
+            get
+            {
+                if (_store is null)
+                {
+                    _store = FileKeyValueStore.InDataFolder(_dataPath);
+                    _own = true;
+                }
+                return _store;
+            }
             set
             {
                 if (ReferenceEquals(value, _store)) return;
@@ -127,10 +136,9 @@ public static class KeyValueStore
             }
         }
 
-        public Holder(Runtime rt, IKeyValueStore store)
+        public Holder(Runtime rt)
         {
-            _store = store;
-            _own = true;
+            _dataPath = rt.Options.DataPath;
             // subscribed after the behaviours' focus and pause callbacks run, so what they write is flushed too
             rt.FocusChanged += focused => { if (!focused) Flush(); };
             rt.PauseChanged += paused => { if (paused) Flush(); };
@@ -138,7 +146,7 @@ public static class KeyValueStore
 
         public void Flush()
         {
-            if (Store.HasUnsavedChanges) Store.Save();
+            if (_store is { HasUnsavedChanges: true }) _store.Save();
         }
 
         public void Dispose()
@@ -148,7 +156,7 @@ public static class KeyValueStore
         }
     }
 
-    static Holder H => Runtime.Current.Service(static rt => new Holder(rt, FileKeyValueStore.InDataFolder(rt.Options.DataPath)));
+    static Holder H => Runtime.Current.Service(static rt => new Holder(rt));
 
     /// <summary>The store in use.</summary>
     public static IKeyValueStore Current => H.Store;

@@ -23,12 +23,7 @@ public abstract class RaceBotTest : GameTest
         GameObject graph = null!;
         MakeScene("Main", _ =>
         {
-            new GameObject("UpdateManager").AddComponent<TickManager>();
-            new GameObject("FastPoolManager").AddComponent<FastPoolManager>();
-            var gm = new GameObject("GameManager").AddComponent<GameManager>();
-            gm.ShopData = new ShopData();
-            gm.WeaponShopData = new WeaponShopData();
-            gm.Pooling = Pools;
+            PooledGameManager(Pools);
             manager = new GameObject("AIPlayerManager").AddComponent<AIPlayerManager>();
             graph = new GameObject("Graph");
             Block("Floor", new Vector3(0, -0.5f, 50), new Vector3(40, 1, 140), "Ground");

@@ -11,17 +11,8 @@ public class PoolingTests : GameTest
 
     public PoolingTests()
     {
-        FastPoolManager registry = null!;
-        MakeScene("Main", _ =>
-        {
-            new GameObject("UpdateManager").AddComponent<TickManager>();
-            registry = new GameObject("FastPoolManager").AddComponent<FastPoolManager>();
-            var gm = new GameObject("GameManager").AddComponent<GameManager>();
-            gm.ShopData = new ShopData();
-            gm.WeaponShopData = new WeaponShopData();
-            gm.Pooling = _pools;
-        });
-        _registry = registry;
+        MakeScene("Main", _ => PooledGameManager(_pools));
+        _registry = FastPoolManager.Instance!;
         foreach (var type in new[] { EffectType.FreezeHit, EffectType.FreezeExplosive, EffectType.Hit_White })
             _pools.effects[type] = EffectTemplate(type);
     }

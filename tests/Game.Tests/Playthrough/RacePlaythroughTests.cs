@@ -17,14 +17,7 @@ public class RacePlaythroughTests : GameTest
 
     void StartC7()
     {
-        App.GameApp.Boot();
-        Assert.True(Host.RunUntil(() => GameController.Instance is not null, 60 * 25));
-        Rng.InitState(20);
-        _gc = GameController.Instance!;
-        _gc.PlayChapter(ChappterType.C7, true);
-        Assert.True(Host.RunUntil(() => _gc.State == ChapterState.Playing, 60 * 10));
-        _runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/C7"), () => _gc.Player.Transform);
-        Input.Source = _runner;
+        (_gc, _runner) = Playing.FromBoot(Host, ChappterType.C7, () => Rng.InitState(20));
     }
 
     /// <summary>Steps frames until <paramref name="done"/>, watching the bots and writing down each checkpoint as it completes.</summary>

@@ -16,20 +16,8 @@ public sealed class RaceWindowTests : IDisposable
     [DisplayFact]
     public void From_the_home_screen_the_route_through_C7_races_the_bots_to_the_end_trigger_and_starts_again()
     {
-        var store = new RecordingStore();
-        KeyValueStore.Use(store);
-        Network.Override(() => true);
-        _ = new FakeConnectivity();
-        _run.Open(1280, 720, "C7 route");
+        var (ui, gc, _) = Playing.ToHomeScreen(_run, 1280, 720, "C7 route");
         bool Run(Func<bool> done, int frames) => _run.RunUntil(done, frames);
-
-        Input.Source = _run.Script;
-        App.GameApp.Boot();
-        Assert.True(Run(() => UIManager.Instance is not null && GameController.Instance is not null, 60 * 25));
-        var ui = UIManager.Instance!;
-        var gc = GameController.Instance!;
-        Assert.True(Run(() => Services.Sdk.SdkServices.Presenter is not { IsShowingFullScreen: true }, 60 * 10), "the app-open ad stayed");
-        _run.Frames(30);
         Rng.InitState(20);
 
         _run.Click(ui.HomePanel.itemChapters[(int)ChappterType.C7].Transform);

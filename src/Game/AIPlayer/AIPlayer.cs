@@ -363,6 +363,8 @@ public class AIPlayer : TickableBehaviour
             return;
         }
         isClimbing = false;
+        // landed: a bot left jumping would run on in its falling pose until its next jump
+        animator?.Jump(false);
         Arrive(_to!);
     }
 

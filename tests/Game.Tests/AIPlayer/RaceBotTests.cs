@@ -13,10 +13,13 @@ public class RaceBotTests : RaceBotTest
         public readonly List<string> Nodes = new();
         public float HighestY = float.MinValue;
         public bool GravityOffWhileClimbing = true;
+        public readonly List<bool> JumpingOnArrival = new();
 
         public void Look(AIPlayer bot)
         {
             if (!bot.GameObject.ActiveSelf) return;
+            var arrivedAt = bot.currentNode?.GameObject.Name ?? "-";
+            if (Nodes.Count > 0 && Nodes[^1] != arrivedAt) JumpingOnArrival.Add(bot.animator!.animator!.GetBool("IsJumping"));
             var state = bot.currentState.ToString();
             if (States.Count == 0 || States[^1] != state) States.Add(state);
             var node = bot.currentNode?.GameObject.Name ?? "-";
@@ -60,6 +63,7 @@ public class RaceBotTests : RaceBotTest
         Assert.Equal(["A", "B", "C", "D", "E"], trace.Nodes);
         Assert.True(trace.HighestY > 3f, $"highest {trace.HighestY}");
         Assert.True(trace.GravityOffWhileClimbing);
+        Assert.Equal([false, false, false, false], trace.JumpingOnArrival); // off again after the jump and the hop off
         Assert.False(bot.GameObject.ActiveSelf);
         Assert.DoesNotContain(bot, Manager.activeAIPlayers);
         Assert.Equal(1, Kept);

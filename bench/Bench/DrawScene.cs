@@ -115,7 +115,7 @@ public sealed class DrawScene
         try
         {
             Application.TargetFrameRate = 100000;
-            Raylib_cs.Raylib.SetTargetFPS(0);
+            WindowHost.RemoveFrameCap();
             var data = MakeData(out var materials);
             SceneManager.CreateScene("DrawBench", _ => Build(data, materials));
             int warm = Math.Min(60, frames / 4);

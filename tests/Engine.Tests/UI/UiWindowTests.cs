@@ -1,4 +1,4 @@
-using App.Demo;
+using Engine.Demo;
 using Engine.Backend;
 
 namespace Engine.Tests.UI;

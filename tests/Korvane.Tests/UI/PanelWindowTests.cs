@@ -33,7 +33,7 @@ public sealed class PanelWindowTests : IDisposable
         WindowHost.Open(rt, new WindowOptions { Width = 1280, Height = 720, Title = "panel test" });
         try
         {
-            DemoScenes.Register();
+            DemoPanels.Register();
             SceneManager.LoadScene(DemoPanels.Name);
             void Frame()
             {

@@ -1,4 +1,4 @@
-namespace Engine.Tests.Smoke;
+namespace Game.Tests.Smoke;
 
 public class AppSmokeTests
 {

@@ -1,6 +1,6 @@
 using App;
 
-namespace Engine.Tests.Rendering;
+namespace Game.Tests.Smoke;
 
 /// <summary>The game run without a window draws nothing and needs no GL, with every renderer in play.</summary>
 public sealed class HeadlessRunTests : IDisposable

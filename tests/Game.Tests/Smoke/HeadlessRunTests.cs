@@ -3,38 +3,22 @@ using App;
 namespace Game.Tests.Smoke;
 
 /// <summary>The game run without a window draws nothing and needs no GL, with every renderer in play.</summary>
-public sealed class HeadlessRunTests : IDisposable
+public sealed class HeadlessRunTests : LoggedTest
 {
-    readonly MemoryLogSink _log = new();
-
-    public HeadlessRunTests()
-    {
-        Log.Reset(console: false);
-        Log.AddSink(_log, evenWhenDisabled: true);
-    }
-
-    public void Dispose()
-    {
-        Runtime.Stop();
-        Log.Reset();
-    }
-
     [Fact]
     public void The_demo_course_runs_headless_without_drawing()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "escape-course-tests", Guid.NewGuid().ToString("N"));
-        int rc = GameApp.Run(AppArgs.Parse(["--headless", "--frames", "120", "--scene", "Demo", "--save-dir", dir]));
+        int rc = GameApp.Run(AppArgs.Parse(["--headless", "--frames", "120", "--scene", "Demo", "--save-dir", Temp.Path]));
         Assert.Equal(0, rc);
-        Assert.DoesNotContain(_log.Entries, e => e.Level != LogLevel.Info);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level != LogLevel.Info);
     }
 
     [Fact]
     public void An_unknown_scene_ends_the_run_with_an_error()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "escape-course-tests", Guid.NewGuid().ToString("N"));
-        int rc = GameApp.Run(AppArgs.Parse(["--headless", "--frames", "5", "--scene", "Nope", "--save-dir", dir]));
+        int rc = GameApp.Run(AppArgs.Parse(["--headless", "--frames", "5", "--scene", "Nope", "--save-dir", Temp.Path]));
         Assert.Equal(2, rc);
-        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Nope"));
+        Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Nope"));
     }
 
     [Fact]

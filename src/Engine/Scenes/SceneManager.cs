@@ -54,6 +54,20 @@ public static class SceneManager
         remove => S.SceneUnloaded -= value;
     }
 
+    /// <summary>
+    /// Moves a root object, with its children, into another loaded scene: it is unloaded with that scene. Objects
+    /// with a parent belong to their parent's scene and are left alone, as is a scene that is not loaded.
+    /// </summary>
+    public static void MoveGameObjectToScene(GameObject go, Scene scene)
+    {
+        if (go.IsDestroyed || go.Transform.Parent is not null || !scene.IsLive)
+        {
+            Log.Warning($"'{go.Name}' cannot move to scene '{scene.Name}': only a root object moves, into a loaded scene");
+            return;
+        }
+        go.MoveToScene(scene);
+    }
+
     /// <summary>Builds a scene in code and makes it live at once (tests and tools).</summary>
     public static Scene CreateScene(string name, Action<Scene>? build = null) => S.CreateNow(name, build);
 }

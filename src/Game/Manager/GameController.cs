@@ -241,12 +241,23 @@ public class GameController : Singleton<GameController>
         PlayChapter(ChapterPlay, true);
     }
 
-    /// <summary>Starts unloading the chapter's scenes and returns at once; the player leaves the course with them.</summary>
+    /// <summary>
+    /// Starts unloading the chapter's scenes and returns at once; the player leaves the course with them. The scenes
+    /// are asked to unload once: after a win or an earlier call this does nothing, and during a restart's unloading
+    /// it only keeps the restart from playing the chapter again.
+    /// </summary>
     public void DestroyChapter()
     {
+        if (State == ChapterState.Idle)
+        {
+            Log.Warning($"[GameController] {nameof(DestroyChapter)} ignored: chapter {ChapterPlay} is {State}");
+            return;
+        }
+        bool unloading = State == ChapterState.Unloading;
         Player.OnLeaveChapter();
         StopLoader();
-        UnloadChapter();
+        if (unloading) Player.GameObject.SetActive(false);
+        else UnloadChapter();
         State = ChapterState.Idle;
     }
 

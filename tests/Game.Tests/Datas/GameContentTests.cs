@@ -46,13 +46,15 @@ public class GameContentTests : GameTest
     }
 
     [Fact]
-    public void The_weapon_catalogue_has_one_row_per_weapon_and_the_look_up_finds_it()
+    public void The_weapon_catalogue_has_one_row_per_weapon_and_the_game_managers_look_up_finds_it()
     {
         var rows = DataAssets.Get<RawWeaponDataData>("RawWeaponDataData").rawWeaponDatas;
 
         Assert.Equal(Enum.GetValues<IDWeaponType>(), rows.Select(r => r.IDWeaponType));
         Assert.All(rows, r => Assert.Equal((int)r.IDWeaponType < 20 ? CategoryWeaponType.Melee : CategoryWeaponType.RangeWeapon, r.CategoryWeaponType));
         Assert.All(rows, r => Assert.True(r.CoolDown >= 0));
+        App.GameApp.Boot();
+        Assert.True(Host.RunUntil(() => GameManager.Instance is not null, 60));
         Assert.Same(rows.Single(r => r.IDWeaponType == IDWeaponType.Captainshield), WeaponLogicHelper.GetData(IDWeaponType.Captainshield));
     }
 

@@ -84,7 +84,7 @@ public abstract class Behaviour : Component
     /// <summary>Each time it becomes enabled on an active object, the first time right after Awake. Subscribe and start routines here.</summary>
     protected virtual void OnEnable() { }
 
-    /// <summary>Once, at the start of the first frame after it was first enabled, before that frame's fixed steps and Update. Every object of its load has woken: read others here.</summary>
+    /// <summary>Once, in the first frame start after it was first enabled (a scene that loads at a frame's start starts in that frame), before that frame's fixed steps and Update. Every object of its load has woken: read others here.</summary>
     protected virtual void Start() { }
 
     /// <summary>Once a frame, after the fixed steps, on scaled time: <see cref="Time.DeltaTime"/> is 0 at time scale 0 and Update still runs; <see cref="Time.UnscaledDeltaTime"/> keeps real time.</summary>
@@ -102,7 +102,7 @@ public abstract class Behaviour : Component
     /// <summary>When it or its object is destroyed: at the end of the frame for a Destroy, at once for DestroyImmediate, after OnDisable. Afterwards the reference is still live but not <c>IsAlive()</c>.</summary>
     protected virtual void OnDestroy() { }
 
-    /// <summary>At the start of a frame whose window gained or lost focus, while a platform activity covers the game, and on quit (focus lost, then paused): save here.</summary>
+    /// <summary>At the start of a frame whose window gained or lost focus, when a platform activity (a full-screen ad) starts or stops covering the game, and on quit (focus lost, then paused): save here.</summary>
     protected virtual void OnApplicationFocus(bool hasFocus) { }
 
     /// <summary>Like OnApplicationFocus, for the window minimised or restored, a covering activity, and the quit.</summary>

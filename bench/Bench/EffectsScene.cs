@@ -7,7 +7,7 @@ namespace Bench;
 public sealed class EffectsScene : IBenchScene, IBenchReport
 {
     readonly List<Wendrick.ProgressReward> _rings = new();
-    int _belowHalf;
+    int _fillingAtStart;
 
     const int Copies = 50;
 
@@ -75,11 +75,11 @@ public sealed class EffectsScene : IBenchScene, IBenchReport
         }, realTime: false);
     }
 
-    public void BeginMeasure() => _belowHalf = _rings.Count(r => r.isFill && r.angle < 360f);
+    public void BeginMeasure() => _fillingAtStart = _rings.Count(r => r.isFill && r.angle < 360f);
 
     public void Report()
     {
         var demo = SceneManager.GetSceneByName("EffectsDemo");
-        Console.WriteLine($"  effects scene loaded: {demo is not null}; rings filling when measuring began: {_belowHalf} of {_rings.Count}");
+        Console.WriteLine($"  effects scene loaded: {demo is not null}; rings filling when measuring began: {_fillingAtStart} of {_rings.Count}");
     }
 }

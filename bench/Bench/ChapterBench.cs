@@ -25,7 +25,7 @@ public static class ChapterBench
     {
         var headless = Measure(chapter, window: false, frames);
         if (headless is null) return 1;
-        Print(name, $"{chapter} on its route, headless", headless, false);
+        Print(name, $"{chapter} on its route, headless", headless, false, chapter == ChappterType.C7);
         if (!WindowHost.DisplayAvailable)
         {
             Console.WriteLine("  window       skipped: needs a display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
@@ -33,7 +33,7 @@ public static class ChapterBench
         }
         var windowed = Measure(chapter, window: true, frames);
         if (windowed is null) return 1;
-        Print("", $"{chapter} on its route, windowed 1280×720", windowed, true);
+        Print("", $"{chapter} on its route, windowed 1280×720", windowed, true, chapter == ChappterType.C7);
         return 0;
     }
 
@@ -127,7 +127,8 @@ public static class ChapterBench
         return null;
     }
 
-    static void Print(string name, string what, Result r, bool window)
+    /// <summary>The figures of a run; the race's are held to its targets: a median frame of 1 ms headless, 16.7 ms in the window, no bytes in the median frame.</summary>
+    static void Print(string name, string what, Result r, bool window, bool targets)
     {
         var t = r.Times.Order().ToArray();
         var b = r.Bytes.Order().ToArray();
@@ -137,8 +138,11 @@ public static class ChapterBench
         else Console.WriteLine($"           {what}");
         Console.WriteLine($"  frames {n} ({(r.Finished ? "to the finish" : "stopped before the finish")}, checkpoints complete {r.Checkpoints})" +
                           (window ? $"  draws median {r.Draws.Order().ElementAt(n / 2)}, most {r.Draws.Max()}" : ""));
-        Console.WriteLine($"  median {t[n / 2]:F3} ms  p95 {t[(int)(n * 0.95)]:F3} ms  max {t[^1]:F3} ms");
-        Console.WriteLine($"  alloc mean {r.Bytes.Average():F1} B/frame  median {b[n / 2]} B  frames allocating {allocating} of {n}  largest {b[^1]} B");
+        string where = window ? "windowed" : "headless";
+        string timeTarget = targets ? " " + BenchTargets.AtMost($"race {where}: median ms", t[n / 2], window ? 16.7 : 1.0) : "";
+        string byteTarget = targets ? " " + BenchTargets.AtMost($"race {where}: median B/frame", b[n / 2], 0) : "";
+        Console.WriteLine($"  median {t[n / 2]:F3} ms{timeTarget}  p95 {t[(int)(n * 0.95)]:F3} ms  max {t[^1]:F3} ms");
+        Console.WriteLine($"  alloc mean {r.Bytes.Average():F1} B/frame  median {b[n / 2]} B{byteTarget}  frames allocating {allocating} of {n}  largest {b[^1]} B");
         if (r.Race.Runs.Count > 0)
             Console.WriteLine($"  race bots: {r.Race.Describe()}; out per frame median {r.Bots.Order().ElementAt(n / 2)}");
     }

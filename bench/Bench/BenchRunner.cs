@@ -11,6 +11,7 @@ public static class BenchRunner
         ["core"] = () => new CoreScene(),
         ["physics"] = () => new PhysicsScene(),
         ["animators"] = () => new AnimatorScene(),
+        ["navigation"] = () => new NavigationScene(),
     };
 
     /// <summary>Benches that open a window (run when named, or by default when a display is there).</summary>

@@ -122,6 +122,8 @@ internal sealed class NavigationSystem : EngineModule
             rebuilt = true;
         }
         if (rebuilt) _linksDirty = true;
+        for (int i = 0; i < _links.Count && !_linksDirty; i++)
+            if (_links[i].Transform.Version != _links[i].SeenVersion) _linksDirty = true;
         if (_linksDirty) PlaceLinks();
     }
 
@@ -224,15 +226,9 @@ internal sealed class NavigationSystem : EngineModule
 
     public override void Animate()
     {
-        EnsureUpToDate();
-        for (int i = 0; i < _links.Count; i++)
-            if (_links[i].Transform.Version != _links[i].SeenVersion)
-            {
-                _linksDirty = true;
-                break;
-            }
-        if (_linksDirty) PlaceLinks();
+        // meshes are built on first use: with no agent there is nothing to step
         if (_agents.Count == 0) return;
+        EnsureUpToDate();
         float dt = Time.DeltaTime;
         var agents = _agents;
         for (int i = 0; i < agents.Count; i++) Guarded(agents[i], 0, dt);

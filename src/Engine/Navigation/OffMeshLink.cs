@@ -63,13 +63,19 @@ public sealed class OffMeshLink : Behaviour
     }
 
     /// <summary>Both ends lie on a mesh, so paths can use the link.</summary>
-    public bool IsPlaced => Link.Placed;
+    public bool IsPlaced => Placed();
 
     /// <summary>Where the link starts on the mesh (its authored start until it is placed).</summary>
-    public Vector3 StartPosition => Link.Placed ? Link.Start : Transform.TransformPoint(start);
+    public Vector3 StartPosition => Placed() ? Link.Start : Transform.TransformPoint(start);
 
     /// <summary>Where the link ends on the mesh (its authored end until it is placed).</summary>
-    public Vector3 EndPosition => Link.Placed ? Link.End : Transform.TransformPoint(end);
+    public Vector3 EndPosition => Placed() ? Link.End : Transform.TransformPoint(end);
+
+    bool Placed()
+    {
+        if (IsActiveAndEnabled) NavigationSystem.Find()?.EnsureUpToDate();
+        return Link.Placed;
+    }
 
     void Moved()
     {

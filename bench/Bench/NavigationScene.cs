@@ -16,7 +16,7 @@ public sealed class NavigationScene : IBenchScene, IBenchReport
     readonly StageSamples _samples = new();
     readonly List<double> _builds = new();
     readonly List<double> _cpuBuilds = new();
-    double _firstBuild;
+    double _firstBuild, _firstBuildCpu;
     int _arrivals;
 
     public void Build()
@@ -28,8 +28,10 @@ public sealed class NavigationScene : IBenchScene, IBenchReport
         rt.Frame();
         rt.Frame();
         var surface = EngineObject.FindObjectOfType<NavMeshSurface>() ?? throw new InvalidOperationException("C1 has no navigation surface");
+        double cpu0 = ThreadCpu.Milliseconds();
         surface.BuildNavMesh();
         _firstBuild = surface.LastBuildMilliseconds;
+        _firstBuildCpu = ThreadCpu.Milliseconds() - cpu0;
         for (int i = 0; i < 10; i++)
         {
             double c0 = ThreadCpu.Milliseconds();
@@ -73,7 +75,7 @@ public sealed class NavigationScene : IBenchScene, IBenchReport
         _builds.Sort();
         _cpuBuilds.Sort();
         var surface = EngineObject.FindObjectOfType<NavMeshSurface>()!;
-        Console.WriteLine($"  mesh build: first {_firstBuild:F1} ms (cold), then median {_builds[_builds.Count / 2]:F1} ms of {_builds.Count} " +
+        Console.WriteLine($"  mesh build: first {_firstBuild:F1} ms (cold; {_firstBuildCpu:F1} ms of CPU), then median {_builds[_builds.Count / 2]:F1} ms of {_builds.Count} " +
                           $"({_cpuBuilds[_cpuBuilds.Count / 2]:F1} ms of the thread's CPU time); " +
                           $"{surface.PolygonCount} polygons in {surface.PieceCount} pieces, cells of {surface.CellSize} m");
         if (_samples.Summary("frame") is { } s) Console.WriteLine($"  navigation step, {AgentCount} agents: {s}; {_arrivals} arrivals");

@@ -478,10 +478,10 @@ public sealed class NavMeshAgent : Behaviour
         if (!HasPathInternal || _stopped || Corners.Count == 0) return;
         var to = Corners.Points[0];
         var d = new Vector2(to.X - Pos.X, to.Z - Pos.Z);
-        float stop = DistanceToStop(out bool atLink);
+        float stop = DistanceToStop(out int linkCorner);
         if (stop <= 1e-3f)
         {
-            if (atLink && Corners.Flags[0] == CornerList.LinkStart) EnterLink(0);
+            if (linkCorner >= 0) EnterLink(linkCorner);
             return;
         }
         float len = d.Length();
@@ -500,10 +500,13 @@ public sealed class NavMeshAgent : Behaviour
         Desired = d / len * v;
     }
 
-    /// <summary>Along the corners to where the agent must stop: the end (less the stopping distance) or the next link's start.</summary>
-    float DistanceToStop(out bool atLink)
+    /// <summary>
+    /// Along the corners to where the agent must stop: the end (less the stopping distance) or the next link's start,
+    /// whose corner is then <paramref name="linkCorner"/> (else −1).
+    /// </summary>
+    float DistanceToStop(out int linkCorner)
     {
-        atLink = false;
+        linkCorner = -1;
         float sum = 0f;
         var prev = Pos;
         for (int i = 0; i < Corners.Count; i++)
@@ -512,7 +515,7 @@ public sealed class NavMeshAgent : Behaviour
             prev = Corners.Points[i];
             if (Corners.Flags[i] == CornerList.LinkStart)
             {
-                atLink = true;
+                linkCorner = i;
                 return sum;
             }
         }
@@ -540,14 +543,14 @@ public sealed class NavMeshAgent : Behaviour
             bool last = Corners.Count == 1 || Corners.Flags[0] == CornerList.LinkStart;
             if (last)
             {
-                float stop = DistanceToStop(out bool atLink);
+                float stop = DistanceToStop(out int linkCorner);
                 var c = Corners.Points[0];
                 var toC = new Vector2(c.X - Pos.X, c.Z - Pos.Z);
                 float toLen = toC.Length();
                 if (stepLen >= stop && Vector2.Dot(step, toC) > 0f && toLen > 1e-6f)
                 {
                     step = toC / toLen * MathF.Max(0f, stop);
-                    enterLink = atLink;
+                    enterLink = linkCorner == 0;
                     v = Vector2.Zero;
                 }
             }

@@ -281,4 +281,29 @@ public sealed class NavAgentTests : NavTest
         Near(new Vector3(0, 0, 1.8f), a.Transform.Position, 0.11f);
         Assert.False(a.IsOnOffMeshLink);
     }
+
+    [Fact]
+    public void The_mesh_follows_the_loaded_scenes_and_agents_bind_again()
+    {
+        MakeScene("First", _ =>
+        {
+            Block("A", 0, -3, 4, 6, 0f);
+            Surface(radius: 0.3f);
+        });
+        var a = Agent("A", new Vector3(0, 0, -4));
+        Assert.Equal(NavMeshPathStatus.PathInvalid, PathBetween(new Vector3(0, 0, -4), new Vector3(0, 0, 4)).Status);
+
+        // the next scene carries on the floor: one piece across both
+        MakeScene("Second", _ => Block("B", 0, 3, 4, 6, 0f));
+        Assert.Equal(NavMeshPathStatus.PathComplete, PathBetween(new Vector3(0, 0, -4), new Vector3(0, 0, 4)).Status);
+        Assert.True(a.SetDestination(new Vector3(0, 0, 4)));
+        Assert.True(RunUntil(() => a.Transform.Position.Z > 1f, 4f));
+
+        // without the scene that holds the surface there is no mesh: the agent is off it
+        SceneManager.UnloadSceneAsync("First");
+        Frames(2);
+        Assert.False(a.IsOnNavMesh);
+        Assert.False(NavMesh.SamplePosition(a.Transform.Position, out _, 5f, NavMesh.AllAreas));
+        Assert.Equal((0f, Vector3.Zero), (a.RemainingDistance, a.Velocity));
+    }
 }

@@ -84,4 +84,64 @@ public sealed class NavMeshTests : NavTest
         if (joined) Near(far, end, 0.1f);
         else Assert.True(end.Y < 0.3f, $"a partial path ends on the low floor, not at {end}");
     }
+
+    public static TheoryData<string, Vector3[], Vector3[]> Kinds => new()
+    {
+        // a 4 × 4 floor turned 30°: in along its own axes, out past its turned edge
+        { "turned floor", [Turned(new Vector3(1.4f, 0, 1.4f)), Turned(new Vector3(-1.4f, 0, 0.5f))], [Turned(new Vector3(2.2f, 0, 0)), Turned(new Vector3(0, 0, -2.2f))] },
+        // a floor of two triangles, and a thin wall of two triangles standing across it
+        { "mesh floor and wall", [new Vector3(1.4f, 0, 1.4f), new Vector3(-1.4f, 0, -1.4f)], [new Vector3(2.2f, 0, 0), new Vector3(0.5f, 0, 0.05f)] },
+        // round things on an 8 × 8 floor block only where they stand (and the radius round them)
+        { "cylinder", [new Vector3(0, 0, 1.1f), new Vector3(2, 0, 2)], [new Vector3(0, 0, 0), new Vector3(0, 0, 0.6f)] },
+        { "sphere", [new Vector3(0, 0, 1.6f), new Vector3(-2, 0, -2)], [new Vector3(0, 0, 0), new Vector3(0, 1.5f, 0)] },
+        // a bridge 2.2 m over a floor: both are floors, one above the other
+        { "bridge", [new Vector3(0, 0, 0), new Vector3(0, 2.5f, 0), new Vector3(2, 0, 3)], [new Vector3(0, 2.5f, 0.85f)] },
+    };
+
+    static Vector3 Turned(Vector3 p) => Quat.Euler(0, 30, 0).Rotate(p);
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void Every_kind_of_collider_counts_where_it_stands(string kind, Vector3[] on, Vector3[] off)
+    {
+        switch (kind)
+        {
+            case "turned floor":
+                Block("Floor", 0, 0, 4, 4, 0f, yaw: 30f);
+                break;
+            case "mesh floor and wall":
+            {
+                var floor = new GameObject("Floor") { Layer = Ground }.AddComponent<MeshCollider>();
+                floor.SetMesh([new(-2, 0, -2), new(2, 0, -2), new(2, 0, 2), new(-2, 0, 2)], [0, 1, 2, 0, 2, 3]);
+                var wall = new GameObject("Wall") { Layer = Wall }.AddComponent<MeshCollider>();
+                wall.SetMesh([new(-2, 0, 0), new(2, 0, 0), new(2, 2, 0), new(-2, 2, 0)], [0, 1, 2, 0, 2, 3]);
+                break;
+            }
+            case "cylinder" or "sphere":
+            {
+                Block("Floor", 0, 0, 8, 8, 0f);
+                var go = new GameObject("Round") { Layer = Wall };
+                if (kind == "cylinder")
+                {
+                    go.Transform.Position = new Vector3(0, 1, 0);
+                    var c = go.AddComponent<CylinderCollider>();
+                    c.Radius = 0.5f;
+                    c.Height = 2f;
+                }
+                else
+                {
+                    go.Transform.Position = new Vector3(0, 0.5f, 0);
+                    go.AddComponent<SphereCollider>().Radius = 1f;
+                }
+                break;
+            }
+            default:
+                Block("Floor", 0, 0, 8, 8, 0f);
+                Block("Bridge", 0, 0, 8, 2, 2.5f, height: 0.3f);
+                break;
+        }
+        Surface(radius: 0.3f);
+
+        foreach (var p in on) Assert.True(OnMesh(p), $"{kind}: {p} is not on the mesh");
+        foreach (var p in off) Assert.False(OnMesh(p), $"{kind}: {p} is on the mesh");
+    }
 }

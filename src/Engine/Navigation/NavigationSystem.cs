@@ -170,8 +170,8 @@ internal sealed class NavigationSystem : EngineModule
             l.SeenVersion = l.Transform.Version;
             var a = l.Transform.TransformPoint(l.StartPoint);
             var b = l.Transform.TransformPoint(l.EndPoint);
-            if (!Nearest(a, OffMeshLink.SnapDistance, NavMesh.AllAreas, out var ma, out int sa, out var pa)
-                || !Nearest(b, OffMeshLink.SnapDistance, NavMesh.AllAreas, out var mb, out int sb, out var pb) || ma != mb)
+            if (!NearestAsBuilt(a, OffMeshLink.SnapDistance, NavMesh.AllAreas, out var ma, out int sa, out var pa)
+                || !NearestAsBuilt(b, OffMeshLink.SnapDistance, NavMesh.AllAreas, out var mb, out int sb, out var pb) || ma != mb)
             {
                 if (_surfaces.Count > 0 && AnyMesh())
                     Log.WarningOnce($"offmeshlink-{l.InstanceId}-{MeshGeneration}",
@@ -200,10 +200,15 @@ internal sealed class NavigationSystem : EngineModule
         return false;
     }
 
-    /// <summary>The nearest floor point over every mesh.</summary>
+    /// <summary>The nearest floor point over every mesh (brought up to date first).</summary>
     public bool Nearest(Vector3 p, float maxDistance, int areaMask, out NavMeshData? mesh, out int span, out Vector3 point)
     {
         EnsureUpToDate();
+        return NearestAsBuilt(p, maxDistance, areaMask, out mesh, out span, out point);
+    }
+
+    bool NearestAsBuilt(Vector3 p, float maxDistance, int areaMask, out NavMeshData? mesh, out int span, out Vector3 point)
+    {
         mesh = null;
         span = NavMeshData.NoSpan;
         point = default;

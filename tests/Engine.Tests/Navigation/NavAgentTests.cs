@@ -306,4 +306,28 @@ public sealed class NavAgentTests : NavTest
         Assert.False(NavMesh.SamplePosition(a.Transform.Position, out _, 5f, NavMesh.AllAreas));
         Assert.Equal((0f, Vector3.Zero), (a.RemainingDistance, a.Velocity));
     }
+
+    [Fact]
+    public void A_path_over_two_gaps_crosses_both_links_in_turn()
+    {
+        Block("A", 0, -3, 4, 6, 0f);
+        Block("B", 0, 3.5f, 4, 4, 0.5f, height: 1.5f);
+        Block("C", 0, 10, 4, 6, 0f);
+        Surface(radius: 0.3f);
+        var up = Link(new Vector3(0, 0, 0), new Vector3(0, 0.5f, 1.5f));
+        var down = Link(new Vector3(0, 0.5f, 5.5f), new Vector3(0, 0, 7f));
+        var a = Agent("A", new Vector3(0, 0, -4), auto: false);
+
+        Assert.True(a.SetDestination(new Vector3(0, 0, 11)));
+        Assert.Equal(NavMeshPathStatus.PathComplete, a.PathStatus);
+        var crossed = new List<OffMeshLink>();
+        Assert.True(RunUntil(() => FlatDistance(a.Transform.Position, new Vector3(0, 0, 11)) < 0.05f, 10f, () =>
+        {
+            if (!a.IsOnOffMeshLink) return;
+            crossed.Add(a.CurrentOffMeshLinkData.OffMeshLink!);
+            a.CompleteOffMeshLink();
+        }));
+        Assert.Equal([up, down], crossed);
+        Assert.Equal(0f, a.Transform.Position.Y, 0.02f);
+    }
 }

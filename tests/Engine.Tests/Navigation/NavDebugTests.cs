@@ -80,12 +80,13 @@ public sealed class NavDebugWindowTests : IDisposable
         var open = new Vector3(-3, 0, -3);
         var before = At(plain, open);
         var after = At(drawn, open);
-        Assert.True(MathF.Abs(before.R - before.B) < 0.05f, $"the floor is grey without the view: {before}");
-        Assert.True(after.B > after.R + 0.1f && after.G > after.R + 0.05f, $"the mesh tints the floor: {after}");
+        static float Tint(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B));
+        Assert.True(Tint(before) < 0.05f, $"the floor is grey without the view: {before}");
+        Assert.True(Tint(after) > 0.2f, $"the mesh tints the floor: {after}");
         // the pillar's front hides the mesh behind it, and the floor at its foot (within the radius of it) is not mesh
         var face = At(drawn, new Vector3(0, 2.2f, -0.75f));
         Assert.True(face.R > 0.8f && face.G < 0.2f && face.B < 0.2f, $"the pillar's face is {face}");
         var foot = At(drawn, new Vector3(0, 0, -1.1f));
-        Assert.True(MathF.Abs(foot.R - foot.B) < 0.05f, $"the floor beside the pillar is {foot}");
+        Assert.True(Tint(foot) < 0.05f, $"the floor beside the pillar is {foot}");
     }
 }

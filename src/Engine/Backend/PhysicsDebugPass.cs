@@ -66,13 +66,7 @@ public sealed class PhysicsDebugPass : RenderPass
             float aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
             projection = Engine.Camera.Perspective(fov, aspect, 0.05f, 1000f);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        EngineMatrices.Push(view, projection);
         Rlgl.EnableDepthTest();
         try
         {
@@ -84,12 +78,7 @@ public sealed class PhysicsDebugPass : RenderPass
         }
         finally
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.DisableDepthTest();
+            EngineMatrices.Pop();
             _shapes.Clear();
         }
     }

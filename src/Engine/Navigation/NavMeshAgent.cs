@@ -228,11 +228,17 @@ public sealed class NavMeshAgent : Behaviour
     {
         _hasDestination = false;
         _destSpan = NavMeshData.NoSpan;
+        DropPath();
+        LeaveLink();
+    }
+
+    /// <summary>No path (the destination, if any, is kept).</summary>
+    void DropPath()
+    {
         HasPathInternal = false;
         Corridor.Clear();
         Corners.Clear();
         _remaining = 0f;
-        LeaveLink();
     }
 
     /// <summary>Ends the link the agent stands on: it is put on the link's end and goes on along its path.</summary>
@@ -365,13 +371,7 @@ public sealed class NavMeshAgent : Behaviour
             _destPoint = dp;
             Replan();
         }
-        else
-        {
-            HasPathInternal = false;
-            Corridor.Clear();
-            Corners.Clear();
-            _remaining = 0f;
-        }
+        else DropPath();
     }
 
     void Unbind()
@@ -379,13 +379,7 @@ public sealed class NavMeshAgent : Behaviour
         Mesh = null;
         Span = NavMeshData.NoSpan;
         ClearMotion();
-        _hasDestination = false;
-        _destSpan = NavMeshData.NoSpan;
-        HasPathInternal = false;
-        Corridor.Clear();
-        Corners.Clear();
-        _remaining = 0f;
-        LeaveLink();
+        ResetPath();
     }
 
     void ClearMotion()

@@ -206,47 +206,9 @@ internal sealed partial class NavMeshData
                 : float.PositiveInfinity;
         }
         float straight = CellSize, diagonal = CellSize * MathF.Sqrt(2f);
-        // spans are stored column by column in scan order (x fastest, then z): forward, then backward
-        for (int s = 0; s < n; s++)
-        {
-            if (SpanArea[s] == Heightfield.NoFloor || dist[s] == 0f) continue;
-            float d = dist[s];
-            int a = Neighbor(s, 0);
-            if (a >= 0)
-            {
-                d = MathF.Min(d, dist[a] + straight);
-                int aa = Neighbor(a, 3);
-                if (aa >= 0) d = MathF.Min(d, dist[aa] + diagonal);
-            }
-            int b = Neighbor(s, 3);
-            if (b >= 0)
-            {
-                d = MathF.Min(d, dist[b] + straight);
-                int bb = Neighbor(b, 2);
-                if (bb >= 0) d = MathF.Min(d, dist[bb] + diagonal);
-            }
-            dist[s] = d;
-        }
-        for (int s = n - 1; s >= 0; s--)
-        {
-            if (SpanArea[s] == Heightfield.NoFloor || dist[s] == 0f) continue;
-            float d = dist[s];
-            int a = Neighbor(s, 2);
-            if (a >= 0)
-            {
-                d = MathF.Min(d, dist[a] + straight);
-                int aa = Neighbor(a, 1);
-                if (aa >= 0) d = MathF.Min(d, dist[aa] + diagonal);
-            }
-            int b = Neighbor(s, 1);
-            if (b >= 0)
-            {
-                d = MathF.Min(d, dist[b] + straight);
-                int bb = Neighbor(b, 0);
-                if (bb >= 0) d = MathF.Min(d, dist[bb] + diagonal);
-            }
-            dist[s] = d;
-        }
+        // spans are stored column by column in scan order (x fastest, then z): forward from −X and −Z, then backward
+        for (int s = 0; s < n; s++) Chamfer(dist, s, 0, 3, 3, 2, straight, diagonal);
+        for (int s = n - 1; s >= 0; s--) Chamfer(dist, s, 2, 1, 1, 0, straight, diagonal);
         float keep = radius - CellSize * 1e-3f;
         for (int s = 0; s < n; s++)
             if (SpanArea[s] != Heightfield.NoFloor && dist[s] < keep) SpanArea[s] = Heightfield.NoFloor;
@@ -263,6 +225,32 @@ internal sealed partial class NavMeshData
                 if (t >= 0 && SpanArea[t] == Heightfield.NoFloor) SetCon(s, dir, 0xFF);
             }
         }
+    }
+
+    /// <summary>
+    /// One step of the distance transform at <paramref name="s"/>: the distance through its neighbours across sides
+    /// <paramref name="a"/> and <paramref name="b"/>, and through the diagonals beyond them (turning to
+    /// <paramref name="aTurn"/> and <paramref name="bTurn"/>).
+    /// </summary>
+    void Chamfer(float[] dist, int s, int a, int aTurn, int b, int bTurn, float straight, float diagonal)
+    {
+        if (SpanArea[s] == Heightfield.NoFloor || dist[s] == 0f) return;
+        float d = dist[s];
+        int na = Neighbor(s, a);
+        if (na >= 0)
+        {
+            d = MathF.Min(d, dist[na] + straight);
+            int nd = Neighbor(na, aTurn);
+            if (nd >= 0) d = MathF.Min(d, dist[nd] + diagonal);
+        }
+        int nb = Neighbor(s, b);
+        if (nb >= 0)
+        {
+            d = MathF.Min(d, dist[nb] + straight);
+            int nd = Neighbor(nb, bTurn);
+            if (nd >= 0) d = MathF.Min(d, dist[nd] + diagonal);
+        }
+        dist[s] = d;
     }
 
     /// <summary>Greedy rectangles: from each free floor cell in scan order, as far along +X as joined, then row by row along +Z.</summary>

@@ -139,7 +139,11 @@ public sealed class NavMeshAgent : Behaviour
         {
             if (_updatePosition == value) return;
             _updatePosition = value;
-            if (value && Sync()) WriteTransform(force: true);
+            if (!value) return;
+            // where the caller left the transform is not a move to follow: the transform goes back to the agent
+            _seenVersion = Transform.Version;
+            _written = Transform.Position;
+            if (Sync()) WriteTransform(force: true);
         }
     }
 

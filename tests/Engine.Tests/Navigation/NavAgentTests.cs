@@ -330,4 +330,23 @@ public sealed class NavAgentTests : NavTest
         Assert.Equal([up, down], crossed);
         Assert.Equal(0f, a.Transform.Position.Y, 0.02f);
     }
+
+    [Fact]
+    public void Switching_position_updates_back_on_puts_the_transform_where_the_agent_is()
+    {
+        var link = Gap();
+        var a = Agent("A", new Vector3(0, 0, -4), auto: false);
+        a.SetDestination(new Vector3(0, 0, 5));
+        Assert.True(RunUntil(() => a.IsOnOffMeshLink, 4f));
+
+        // a jump left halfway: the transform is in the air over the gap
+        a.UpdatePosition = false;
+        a.Transform.Position = new Vector3(0, 1.5f, 0.8f);
+        Frames(5);
+        a.UpdatePosition = true;
+
+        Near(link.StartPosition, a.Transform.Position, 0.02f);
+        Assert.True(a.IsOnOffMeshLink, "still waiting on the link");
+        Assert.Equal(NavMeshPathStatus.PathComplete, a.PathStatus);
+    }
 }

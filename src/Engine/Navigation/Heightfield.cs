@@ -6,6 +6,8 @@ namespace Engine;
 /// triangle. Spans that overlap merge; the merged top keeps the floor area of the higher top, or of both when the two
 /// tops lie within a climb of each other (a floor wins over a non-floor, an explicitly forbidden top wins when it is
 /// the higher one). Coverage is conservative: a cell counts when the geometry overlaps it by more than a sliver.
+/// A build runs once per chapter load, often the first in the process: its loops are compiled optimised at once
+/// (AggressiveOptimization) rather than first in the slow tier.
 /// </summary>
 internal sealed class Heightfield
 {
@@ -83,6 +85,7 @@ internal sealed class Heightfield
         AddSpan(x + z * Width, smin, smax, area);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void AddSpan(int col, float smin, float smax, byte area)
     {
         var spans = _spans;
@@ -150,6 +153,7 @@ internal sealed class Heightfield
     /// A solid whose sides are vertical: its footprint is the parallelogram <paramref name="center"/> ± <paramref name="ax"/>
     /// ± <paramref name="az"/> (XZ), from <paramref name="ymin"/> to <paramref name="ymax"/>; its top is a floor of <paramref name="area"/>.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void AddUprightSolid(Vector2 center, Vector2 ax, Vector2 az, float ymin, float ymax, byte area)
     {
         float ex = MathF.Abs(ax.X) + MathF.Abs(az.X), ez = MathF.Abs(ax.Y) + MathF.Abs(az.Y);
@@ -185,6 +189,7 @@ internal sealed class Heightfield
     }
 
     /// <summary>Whether any column of the range holds a span whose bottom lies below <paramref name="top"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     bool AnyFloorBelowTop(int x0, int x1, int z0, int z1, float top)
     {
         for (int z = z0; z <= z1; z++)
@@ -239,6 +244,7 @@ internal sealed class Heightfield
     /// point there. The top counts as a floor of <paramref name="area"/> when the triangle that reaches highest is flat
     /// enough (its normal's Y at least <paramref name="cosSlope"/>); <see cref="Forbidden"/> marks every top.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void AddSolid(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> tris, byte area, float cosSlope)
     {
         if (v.Length == 0 || tris.Length < 3) return;
@@ -309,6 +315,7 @@ internal sealed class Heightfield
     }
 
     /// <summary>The cells a triangle overlaps and its height range within each (the triangle clipped to the cell's column).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void Rasterize<TSink>(Vector3 a, Vector3 b, Vector3 c, bool inclusiveLow, ref TSink sink) where TSink : struct, ICellSink
     {
         float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));

@@ -6,7 +6,8 @@ namespace Engine;
 /// climb, with room for its height). Floors closer than the agent radius to a wall or a ledge are removed. The
 /// remaining floor is cut into rectangles of joined cells (the mesh's polygons); rectangles meet at portals, and paths
 /// are searched over rectangles and portals, then pulled straight through them. Disconnected pieces share no portal;
-/// off-mesh links join them (<see cref="SetLinks"/>).
+/// off-mesh links join them (<see cref="SetLinks"/>). The build's loops are compiled optimised at once, as the
+/// heightfield's are.
 /// </summary>
 internal sealed partial class NavMeshData
 {
@@ -50,6 +51,7 @@ internal sealed partial class NavMeshData
 
     public readonly record struct RectInfo(int X0, int Z0, int X1, int Z1, byte Area);
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     NavMeshData(NavMeshBuildSettings settings, Heightfield hf)
     {
         Settings = settings;
@@ -155,6 +157,7 @@ internal sealed partial class NavMeshData
         _con[span] = (_con[span] & ~(0xFFu << shift)) | ((k & 0xFF) << shift);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void Connect()
     {
         var con = _con;
@@ -191,6 +194,7 @@ internal sealed partial class NavMeshData
     }
 
     /// <summary>Removes the floor within the agent radius of an edge (a missing join), measured between cell centres.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void Erode()
     {
         float radius = Settings.AgentRadius;
@@ -232,6 +236,7 @@ internal sealed partial class NavMeshData
     /// <paramref name="a"/> and <paramref name="b"/>, and through the diagonals beyond them (turning to
     /// <paramref name="aTurn"/> and <paramref name="bTurn"/>).
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void Chamfer(float[] dist, int s, int a, int aTurn, int b, int bTurn, float straight, float diagonal)
     {
         if (SpanArea[s] == Heightfield.NoFloor || dist[s] == 0f) return;
@@ -254,6 +259,7 @@ internal sealed partial class NavMeshData
     }
 
     /// <summary>Greedy rectangles: from each free floor cell in scan order, as far along +X as joined, then row by row along +Z.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     RectInfo[] BuildRects(out int walkable)
     {
         Array.Fill(SpanRect, -1);
@@ -314,6 +320,7 @@ internal sealed partial class NavMeshData
         return NoSpan;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void BuildPortals(out int[] start, out int[] count, out int[] to, out Vector3[] left, out Vector3[] right, out Vector3[] mid)
     {
         int r = Rects.Length;
@@ -385,6 +392,7 @@ internal sealed partial class NavMeshData
 
     static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     int FloodIslands()
     {
         Array.Fill(RectIsland, -1);
@@ -411,6 +419,7 @@ internal sealed partial class NavMeshData
         return islands;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     Bounds ComputeBounds()
     {
         var min = new Vector3(float.MaxValue);

@@ -22,11 +22,13 @@ public sealed class NavigationScene : IBenchScene, IBenchReport
     public void Build()
     {
         var rt = Runtime.Current;
+        Game.GameTypes.Register();
         ContentScenes.Install();
-        SceneManager.LoadScene("C1_1", LoadSceneMode.Additive);
-        SceneManager.LoadScene("C1_2", LoadSceneMode.Additive);
+        var first = SceneManager.LoadScene("C1_1", LoadSceneMode.Additive);
+        var second = SceneManager.LoadScene("C1_2", LoadSceneMode.Additive);
         rt.Frame();
         rt.Frame();
+        if ((first.Error ?? second.Error) is { } error) throw new InvalidOperationException($"C1 did not load: {error}");
         var surface = EngineObject.FindObjectOfType<NavMeshSurface>() ?? throw new InvalidOperationException("C1 has no navigation surface");
         double cpu0 = ThreadCpu.Milliseconds();
         surface.BuildNavMesh();
@@ -78,7 +80,17 @@ public sealed class NavigationScene : IBenchScene, IBenchReport
         Console.WriteLine($"  mesh build: first {_firstBuild:F1} ms (cold; {_firstBuildCpu:F1} ms of CPU), then median {_builds[_builds.Count / 2]:F1} ms of {_builds.Count} " +
                           $"({_cpuBuilds[_cpuBuilds.Count / 2]:F1} ms of the thread's CPU time); " +
                           $"{surface.PolygonCount} polygons in {surface.PieceCount} pieces, cells of {surface.CellSize} m");
-        if (_samples.Summary("frame") is { } s) Console.WriteLine($"  navigation step, {AgentCount} agents: {s}; {_arrivals} arrivals");
+        double cpu = _cpuBuilds[_cpuBuilds.Count / 2];
+        Console.WriteLine($"  mesh build {cpu:F1} ms of CPU {BenchTargets.AtMost("navigation: C1 mesh build, ms of CPU", cpu, 50)}");
+        if (_samples.Summary("frame") is not { } s) return;
+        Console.WriteLine($"  navigation step, {AgentCount} agents: {s}; {_arrivals} arrivals");
+        var times = _samples.Times.ToArray();
+        Array.Sort(times);
+        long late = 0;
+        for (int i = _samples.Allocated.Count / 2; i < _samples.Allocated.Count; i++) late += _samples.Allocated[i];
+        double median = times[times.Length / 2];
+        Console.WriteLine($"  step median {median:F3} ms {BenchTargets.AtMost("navigation: 50 agents' step, ms", median, 0.5)}, " +
+                          $"{late} B allocated walking in the second half {BenchTargets.AtMost("navigation: bytes allocated walking", late, 0)}");
     }
 
     /// <summary>The calling thread's CPU time, which a loaded machine inflates less than the wall clock.</summary>

@@ -46,6 +46,7 @@ public sealed class NavMeshAgent : Behaviour
 
     // binding
     internal int SystemIndex = -1;
+    NavigationSystem? _system;
     internal NavMeshData? Mesh;
     internal int Span = NavMeshData.NoSpan;
     internal Vector3 Pos;
@@ -213,8 +214,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Puts the agent on the mesh point nearest <paramref name="position"/> (within <see cref="BindDistance"/>) and drops its path.</summary>
     public bool Warp(Vector3 position)
     {
-        if (SystemIndex < 0 || !PhysicsWorld.Finite(position)) return false;
-        var sys = NavigationSystem.Get();
+        if (SystemIndex < 0 || _system is not { } sys || !PhysicsWorld.Finite(position)) return false;
         sys.EnsureUpToDate();
         _generation = sys.MeshGeneration;
         if (!sys.Nearest(position, BindDistance, NavMesh.AllAreas, out var mesh, out int span, out var point)) return false;
@@ -280,7 +280,8 @@ public sealed class NavMeshAgent : Behaviour
 
     protected override void OnEnable()
     {
-        NavigationSystem.Get().Add(this);
+        _system = NavigationSystem.Get();
+        _system.Add(this);
         _generation = int.MinValue;
         _seenVersion = int.MinValue;
         Sync();
@@ -288,7 +289,8 @@ public sealed class NavMeshAgent : Behaviour
 
     protected override void OnDisable()
     {
-        NavigationSystem.Find()?.Remove(this);
+        _system?.Remove(this);
+        _system = null;
         Unbind();
     }
 
@@ -297,8 +299,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Brings the agent up to date with the mesh and its transform; true when it is on the mesh.</summary>
     internal bool Sync()
     {
-        if (SystemIndex < 0) return false;
-        var sys = NavigationSystem.Get();
+        if (SystemIndex < 0 || _system is not { } sys) return false;
         sys.EnsureUpToDate();
         if (_generation != sys.MeshGeneration)
         {

@@ -100,6 +100,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Bound to a mesh (enabled and placed on it).</summary>
     public bool IsOnNavMesh => Sync();
 
+    /// <summary>While set the agent does not follow its path: it slows down at its acceleration and stands (its path is kept).</summary>
     public bool IsStopped
     {
         get => _stopped;

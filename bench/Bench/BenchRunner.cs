@@ -11,6 +11,7 @@ public static class BenchRunner
         ["core"] = () => new CoreScene(),
         ["physics"] = () => new PhysicsScene(),
         ["animators"] = () => new AnimatorScene(),
+        ["effects"] = () => new EffectsScene(),
         ["navigation"] = () => new NavigationScene(),
     };
 

@@ -78,6 +78,9 @@ public sealed class Runtime
     internal bool QuitRequested;
     internal event Action<bool>? FocusChanged;
     internal event Action<bool>? PauseChanged;
+
+    /// <summary>Raised at the end of the quit road, after the focus and pause callbacks (which may already have run before it, while an ad covered the game).</summary>
+    internal event Action? Quitting;
     bool _shutdown;
 
     Runtime(RuntimeOptions options)
@@ -285,6 +288,7 @@ public sealed class Runtime
     {
         SetFocus(false);
         SetPaused(true);
+        Quitting?.Invoke();
     }
 
     void Shutdown()

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Backend;
+using Engine.Demo;
 using Game;
 
 namespace App.Demo;

@@ -12,8 +12,6 @@ namespace Game;
 /// </summary>
 public class PlayerCanoController : TickableBehaviour, ICanoOwner
 {
-    public const string WaterTag = "Water";
-
     /// <summary>The probe looks this far below the character's feet.</summary>
     public const float ProbeDepth = 0.3f;
 
@@ -35,8 +33,8 @@ public class PlayerCanoController : TickableBehaviour, ICanoOwner
     /// <summary>Seconds of one rocking cycle.</summary>
     public float waveCycleDuration = 2f;
 
-    public float waterCheckRadius = 0.6f;
-    public float waterCheckInterval = 0.15f;
+    public float waterCheckRadius = CanoWater.CheckRadius;
+    public float waterCheckInterval = CanoWater.CheckInterval;
 
     /// <summary>Upward impulse when the probe puts the character in the boat.</summary>
     public float enterCanoJumpForce = 4f;
@@ -49,8 +47,6 @@ public class PlayerCanoController : TickableBehaviour, ICanoOwner
     int _waterContactCount;
     float _waterCheckTimer, _canoExitCooldown, _canoEntryBlock;
     CanoAnimation _boat = null!;
-
-    static readonly Collider[] Found = new Collider[64];
 
     public bool IsInCanoMode => _isInCanoMode;
 
@@ -91,12 +87,7 @@ public class PlayerCanoController : TickableBehaviour, ICanoOwner
             if (_canoEntryBlock <= 0f) _waterCheckTimer = waterCheckInterval;
         }
 
-        _waterCheckTimer += dt;
-        if (_waterCheckTimer >= waterCheckInterval)
-        {
-            _waterCheckTimer = 0f;
-            CheckWaterContact();
-        }
+        if (CanoWater.Due(ref _waterCheckTimer, dt, waterCheckInterval)) CheckWaterContact();
 
         if (_isInCanoMode && _player.IsAlive()) _boat.UpdateOnWater(_player!.isMoving, dt);
     }
@@ -105,7 +96,7 @@ public class PlayerCanoController : TickableBehaviour, ICanoOwner
     public void CheckWaterContact()
     {
         if (Suspended) return;
-        bool water = WaterWithin(Transform.Position - new Vector3(0f, ProbeDepth, 0f), waterCheckRadius);
+        bool water = CanoWater.Within(Transform.Position - new Vector3(0f, ProbeDepth, 0f), waterCheckRadius);
         if (!water)
         {
             if (_isInCanoMode && _canoExitCooldown <= 0f) ExitCanoMode();
@@ -118,18 +109,6 @@ public class PlayerCanoController : TickableBehaviour, ICanoOwner
         if (!_isInCanoMode) return;
         var body = _player!.rb;
         if (body.IsAlive() && enterCanoJumpForce > 0f) body.AddForce(Vec.Up * enterCanoJumpForce, ForceMode.Impulse);
-    }
-
-    static bool WaterWithin(Vector3 center, float radius)
-    {
-        int n = Physics.OverlapSphereNonAlloc(center, radius, Found);
-        bool water = false;
-        for (int i = 0; i < n; i++)
-        {
-            if (!water && Found[i].IsAlive() && Found[i].GameObject.CompareTag(WaterTag)) water = true;
-            Found[i] = null!;
-        }
-        return water;
     }
 
     /// <summary>Into the boat: it pops up and the character sits. Refused while in it already, blocked or <see cref="Suspended"/>.</summary>
@@ -195,7 +174,7 @@ public class PlayerCanoController : TickableBehaviour, ICanoOwner
         }
 
         _waterContactCount = 0;
-        if (!WaterWithin(Transform.Position, ResetRadius)) return;
+        if (!CanoWater.Within(Transform.Position, ResetRadius)) return;
         _waterContactCount = 1;
         EnterCanoMode();
     }
@@ -224,7 +203,7 @@ public class PlayerCanoController : TickableBehaviour, ICanoOwner
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (other.CompareTag(WaterTag))
+        if (CanoWater.IsWater(other))
         {
             if (_waterContactCount++ == 0) EnterCanoMode();
             return;
@@ -235,7 +214,7 @@ public class PlayerCanoController : TickableBehaviour, ICanoOwner
     protected override void OnCollisionExit(Collision collision)
     {
         // only the probe takes the character out of the boat
-        if (collision.GameObject.CompareTag(WaterTag) && _waterContactCount > 0) _waterContactCount--;
+        if (CanoWater.IsWater(collision.GameObject) && _waterContactCount > 0) _waterContactCount--;
     }
 
     /// <summary>

@@ -65,7 +65,7 @@ public abstract class CanoTest : PlayerTest
     protected GameObject Water(Vector3 center, Vector3 size)
     {
         var go = Block("Water", center, size, "Water");
-        go.Tag = PlayerCanoController.WaterTag;
+        go.Tag = CanoWater.Tag;
         return go;
     }
 

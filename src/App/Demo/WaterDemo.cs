@@ -33,8 +33,9 @@ public sealed class WaterDemo : Behaviour
         ui.JoyStick = new GameObject("JoyStick").AddComponent<Joystick>();
         go.SetActive(true);
         GameManager.Instance?.SceneConfigData?.ChangeSkyScene(ChappterType.C7);
-        _caption.Lines.Add("Water demo: the boat pops up on the water, rocks while still and sprays while it moves");
-        _caption.Lines.Add("W/A/S/D run and paddle once the opening ride is over");
+        _caption.Lines.Add("Water demo: the canoe pops up on the water,");
+        _caption.Lines.Add("rocks while still and sprays while it moves");
+        _caption.Lines.Add("W/A/S/D run and paddle after the opening ride");
     }
 
     protected override void OnEnable() => Screen.AddPass(_caption);

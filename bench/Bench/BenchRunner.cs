@@ -12,6 +12,7 @@ public static class BenchRunner
         ["physics"] = () => new PhysicsScene(),
         ["animators"] = () => new AnimatorScene(),
         ["effects"] = () => new EffectsScene(),
+        ["navigation"] = () => new NavigationScene(),
     };
 
     /// <summary>Benches that open a window (run when named, or by default when a display is there).</summary>

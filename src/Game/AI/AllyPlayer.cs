@@ -6,7 +6,7 @@ namespace Game;
 public class AllyPlayer : Behaviour
 {
     /// <summary>The navigation agent that moves the ally.</summary>
-    public Behaviour? navAgent;
+    public NavMeshAgent? navAgent;
 
     public Rigidbody? rb;
 

@@ -20,9 +20,6 @@ public sealed class CountingAlly : AllyPlayer
     public override void KillByBoss() => Killed++;
 }
 
-/// <summary>Stands in for an ally's navigation agent: only its switch matters here.</summary>
-public sealed class AgentSwitch : Behaviour;
-
 /// <summary>
 /// The content's player beside a stretch of water: dry land (layer "Ground") for z &lt; 0 and water (tag "Water",
 /// layer "Water") for z ≥ 0, both with their tops at y = 0, and the effects source of an audio manager that knows the

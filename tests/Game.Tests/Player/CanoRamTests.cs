@@ -34,7 +34,7 @@ public class CanoRamTests : CanoTest
         if (kind == "bot") return (root.AddComponent<CountingBot>(), body, hit);
         var ally = root.AddComponent<CountingAlly>();
         ally.rb = body;
-        ally.navAgent = root.AddComponent<AgentSwitch>();
+        ally.navAgent = root.AddComponent<NavMeshAgent>();
         body.IsKinematic = true;
         return (ally, body, hit);
     }

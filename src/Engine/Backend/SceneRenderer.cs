@@ -61,15 +61,22 @@ internal sealed unsafe class SceneRenderer : RenderPass
         world.InvalidateCameraOrder();
         var cameras = world.SortedCameras();
         if (cameras.Count == 0) return;
+        long t = FrameProfiler.Begin();
         world.PrepareFrame();
+        FrameProfiler.End(ProfileStage.DrawList, t);
         SetFrameUniforms();
         var st = RenderStats.S;
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
             if (!cam.IsAlive() || !cam.IsActiveAndEnabled) continue;
+            t = FrameProfiler.Begin();
             world.BuildDrawList(cam, _list);
+            FrameProfiler.End(ProfileStage.DrawList, t);
+            t = FrameProfiler.Begin();
             DrawCamera(_list, st);
+            WindowFrameModule.FinishGpuIfProfiling();
+            FrameProfiler.End(ProfileStage.Scene, t);
         }
         // leave full-window state for the passes that follow
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

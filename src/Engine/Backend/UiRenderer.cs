@@ -26,10 +26,13 @@ internal sealed class UiRenderer : RenderPass
         var ui = UISystem.Existing;
         if (Input.GetKeyDown(ToggleKey)) _debug = !_debug;
         if (ui is null) return;
+        long t = FrameProfiler.Begin();
         ui.CollectDebug = _debug;
         var list = ui.BuildDrawList();
         if (list.Batches.Count > 0) DrawList(list);
         if (_debug) DrawDebug(ui.DebugRects);
+        WindowFrameModule.FinishGpuIfProfiling();
+        FrameProfiler.End(ProfileStage.UI, t);
     }
 
     static void DrawList(UiDrawList list)

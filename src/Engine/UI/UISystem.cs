@@ -89,9 +89,11 @@ internal sealed class UISystem : EngineModule
 
     public override void AfterFixedSteps()
     {
+        long t = FrameProfiler.Begin();
         Prepare(forceLayout: false);
         BuildHitList();
         if (EventsEnabled) _router.RoutePointers();
+        FrameProfiler.End(ProfileStage.UI, t);
     }
 
     /// <summary>Sizes and places the root canvases, runs layout if anything changed, and orders the canvases.</summary>

@@ -41,6 +41,7 @@ public static class ChapterBench
     /// <summary>Plain C1 and C1 with the crowd in the same run, headless then windowed, and the floor's cost of the crowd.</summary>
     public static int RunStress(int frames)
     {
+        Measure(window: false, 300, crowd: true); // warm-up: the first run in a process pays for compiling the game's code
         var plain = Measure(window: false, frames, crowd: false);
         var stress = Measure(window: false, frames, crowd: true);
         if (plain is null || stress is null) return 1;
@@ -109,10 +110,12 @@ public static class ChapterBench
             }
 
             Network.Override(() => true);
-            int checks = 0;
+            // bytes allocated off the main thread (the request's own work) at each check's start, the server's not counted
+            var atCheck = new List<long>();
+            long Elsewhere() => GC.GetTotalAllocatedBytes(true) - GC.GetAllocatedBytesForCurrentThread() - server.Allocated;
             Connectivity.Use((_, timeout) =>
             {
-                checks++;
+                atCheck.Add(Elsewhere());
                 return new WebCheck(WebRequest.Get(server.Url, timeout));
             });
             var script = new ScriptedInput();
@@ -149,8 +152,6 @@ public static class ChapterBench
             int reached = 0, shot = 0;
             var end = EngineObject.FindObjectOfType<EndGame>()?.Transform.Position;
             bool atFinish = false;
-            int checks0 = checks;
-            long elsewhere0 = GC.GetTotalAllocatedBytes(true) - GC.GetAllocatedBytesForCurrentThread() - server.Allocated;
             for (int i = 0; i < limit && gc.State == ChapterState.Playing; i++)
             {
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -184,12 +185,12 @@ public static class ChapterBench
                 reached = Math.Max(reached, now);
                 if (floor is not null && i == Math.Min(limit, 600) / 2) floor.Capture(Camera.Main!, theCrowd?.Rigs ?? []);
             }
-            long elsewhere = GC.GetTotalAllocatedBytes(true) - GC.GetAllocatedBytesForCurrentThread() - server.Allocated - elsewhere0;
-            int done = checks - checks0;
             FrameProfiler.Enabled = false;
             bool finished = gc.State != ChapterState.Playing;
+            // from one check's start to the next, after the first (which sets up the client and its connection)
+            var perCheck = atCheck.Zip(atCheck.Skip(1), (a, b) => (double)(b - a)).Skip(1).Order().ToArray();
             return new Result(times.ToArray(), bytes.ToArray(), reached, finished, draws.ToArray(), cpFrames.ToArray(), stages.ToArray(),
-                done, done > 0 ? elsewhere / (double)done : 0);
+                perCheck.Length, perCheck.Length > 0 ? perCheck[perCheck.Length / 2] : 0);
         }
         finally
         {
@@ -228,7 +229,7 @@ public static class ChapterBench
                               $"median {near[near.Length / 2]:F3} ms; allocated there median {atBytes[atBytes.Length / 2]} B, most {atBytes[^1]} B");
         }
         if (r.Checks > 0)
-            Console.WriteLine($"  connectivity checks {r.Checks}: {r.CheckBytesElsewhere:F0} B per check off the main thread " +
+            Console.WriteLine($"  connectivity: {r.CheckBytesElsewhere:F0} B allocated off the main thread per check (median of {r.Checks}, after the first) " +
                               BenchTargets.AtMost("chapter: connectivity KB per check", r.CheckBytesElsewhere / 1024.0, 8));
         if (r.StageTimes.Length > 0)
         {

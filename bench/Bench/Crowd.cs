@@ -12,8 +12,8 @@ public sealed class Crowd
 {
     public const int Characters = 30, Capsules = 30, Triggers = 50, MovingTriggers = 10;
 
-    /// <summary>A layer of its own: the crowd's bodies and triggers meet each other but not the player or its probes.</summary>
-    public const int Layer = 20;
+    /// <summary>Layers of their own: the crowd's bodies meet the course but not the player or its probes; its triggers meet only the crowd's bodies.</summary>
+    public const int Layer = 20, TriggerLayer = 21;
 
     public static string Description =>
         $"{Characters} running rigged characters, {Capsules} dynamic capsules, {Triggers} triggers ({MovingTriggers} moving)";
@@ -25,6 +25,7 @@ public sealed class Crowd
     {
         var crowd = new Crowd();
         Physics.IgnoreLayerCollision(Layer, 8); // the player's layer
+        for (int l = 0; l < 32; l++) Physics.IgnoreLayerCollision(TriggerLayer, l, l != Layer);
         var rig = Templates.Get("Humanoid");
         var controller = DataAssets.Get<AnimatorController>("animators/Player");
         var home = player.Position;
@@ -58,7 +59,7 @@ public sealed class Crowd
         }
         for (int i = 0; i < Triggers; i++)
         {
-            var go = new GameObject($"CrowdTrigger{i}") { Layer = Layer };
+            var go = new GameObject($"CrowdTrigger{i}") { Layer = TriggerLayer };
             go.Transform.Position = home + new Vector3(i % 2 == 0 ? -6f : 6f, 1f, i / 2 * 6f);
             var b = go.AddComponent<BoxCollider>();
             b.Size = new Vector3(3, 2, 3);

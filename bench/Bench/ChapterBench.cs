@@ -44,12 +44,14 @@ public static class ChapterBench
         Measure(window: false, 300, crowd: true); // warm-up: the first run in a process pays for compiling the game's code
         var plain = Measure(window: false, frames, crowd: false);
         var stress = Measure(window: false, frames, crowd: true);
-        if (plain is null || stress is null) return 1;
+        var mixed = Measure(window: false, frames, crowd: true, interleave: true);
+        if (plain is null || stress is null || mixed is null) return 1;
         Console.WriteLine($"{"stress",-10} C1 + {Crowd.Description}");
         Print("", "stress, headless", stress);
         double hp = Median(plain.Times), hs = Median(stress.Times);
         Console.WriteLine($"  headless  plain C1 median {hp:F3} ms  stress median {hs:F3} ms  ratio {hs / hp:F2}  " +
                           BenchTargets.AtMost("stress: headless median ms", hs, 0.25));
+        Console.WriteLine($"            the crowd shown and hidden in turns in one run: +{Median(mixed.CrowdOn) - Median(mixed.CrowdOff):F3} ms");
         if (!WindowHost.DisplayAvailable)
         {
             Console.WriteLine("  window       skipped: needs a display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
@@ -58,7 +60,8 @@ public static class ChapterBench
         var floorData = new DrawBenchData();
         var wplain = Measure(window: true, frames, crowd: false);
         var wstress = Measure(window: true, frames, crowd: true, floorData);
-        if (wplain is null || wstress is null) return 1;
+        var wmixed = Measure(window: true, frames, crowd: true, interleave: true);
+        if (wplain is null || wstress is null || wmixed is null) return 1;
         Print("", "stress, windowed 1280×720", wstress);
 
         Log.Reset(console: false);
@@ -68,21 +71,23 @@ public static class ChapterBench
 
         double wp = Median(wplain.Times), ws = Median(wstress.Times);
         double fc = Median(course), fw = Median(withCrowd);
-        double engineCrowd = ws - wp, floorCrowd = fw - fc;
+        // both crowd costs from stretches with and without it taken in turns, so that the shared machine's load hits both alike
+        double engineCrowd = Median(wmixed.CrowdOn) - Median(wmixed.CrowdOff), floorCrowd = fw - fc;
         Console.WriteLine($"  windowed  plain C1 median {wp:F2} ms p95 {P95(wplain.Times):F2}  stress median {ws:F2} ms p95 {P95(wstress.Times):F2}  ratio {ws / wp:F2}  " +
                           BenchTargets.AtMost("stress: windowed p95 ms", P95(wstress.Times), 14));
         Console.WriteLine($"  floor     bare raylib, the course merged: {fc:F2} ms; with the {Crowd.Characters} rigs, each one mesh moved by its matrix " +
                           $"({floorData.Characters.Count} draws, {floorData.CharacterVertices} vertices each): {fw:F2} ms");
-        Console.WriteLine($"  crowd     engine +{engineCrowd:F2} ms  floor +{floorCrowd:F2} ms  ratio {engineCrowd / Math.Max(0.05, floorCrowd):F2} " +
+        Console.WriteLine($"  crowd     engine +{engineCrowd:F2} ms (plain C1 {Median(wmixed.CrowdOff):F2} ms, with the crowd {Median(wmixed.CrowdOn):F2} ms, in turns)  " +
+                          $"floor +{floorCrowd:F2} ms  ratio {engineCrowd / Math.Max(0.05, floorCrowd):F2} " +
                           BenchTargets.AtMost("stress: crowd cost engine/floor", engineCrowd / Math.Max(0.05, floorCrowd), 1.2));
         return 0;
     }
 
-    sealed record Result(double[] Times, long[] Bytes, int Checkpoints, bool Finished, int[] Draws, int[] CheckpointFrames,
+    sealed record Result(double[] CrowdOn, double[] CrowdOff, double[] Times, long[] Bytes, int Checkpoints, bool Finished, int[] Draws, int[] UiDraws, int[] UiTriangles, int[] CheckpointFrames,
         double[][] StageTimes, int Checks, double CheckBytesElsewhere);
 
     /// <summary>Boots, starts C1 from its card and measures every frame of the route, up to <paramref name="frames"/> when that is shorter.</summary>
-    static Result? Measure(bool window, int frames, bool crowd, DrawBenchData? floor = null)
+    static Result? Measure(bool window, int frames, bool crowd, DrawBenchData? floor = null, bool interleave = false)
     {
         Log.Reset(console: false);
         var clock = new FakeClock();
@@ -143,7 +148,11 @@ public static class ChapterBench
             var times = new List<double>(limit);
             var bytes = new List<long>(limit);
             var draws = new List<int>(limit);
+            var uiDraws = new List<int>(limit);
+            var uiTris = new List<int>(limit);
             var cpFrames = new List<int>();
+            var on = new List<double>();
+            var off = new List<double>();
             var stages = new List<double[]>();
             FrameProfiler.Enabled = Stages;
             FrameProfiler.FinishGpuBetweenPasses = Stages && window;
@@ -154,12 +163,18 @@ public static class ChapterBench
             bool atFinish = false;
             for (int i = 0; i < limit && gc.State == ChapterState.Playing; i++)
             {
+                // interleaved: the crowd shown and hidden in turns of 60 frames, so that both halves meet the same load
+                bool shown = i / 60 % 2 == 0;
+                if (interleave && i % 60 == 0) theCrowd!.SetActive(shown);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 Frame();
                 times.Add(sw.Elapsed.TotalMilliseconds);
+                if (interleave && i % 60 >= 5) (shown ? on : off).Add(times[^1]);
                 bytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
                 draws.Add(RenderStats.DrawCalls);
+                uiDraws.Add(RenderStats.UiDrawCalls);
+                uiTris.Add(RenderStats.UiTriangles);
                 if (Stages)
                 {
                     var s = new double[FrameProfiler.StageCount];
@@ -189,7 +204,7 @@ public static class ChapterBench
             bool finished = gc.State != ChapterState.Playing;
             // from one check's start to the next, after the first (which sets up the client and its connection)
             var perCheck = atCheck.Zip(atCheck.Skip(1), (a, b) => (double)(b - a)).Skip(1).Order().ToArray();
-            return new Result(times.ToArray(), bytes.ToArray(), reached, finished, draws.ToArray(), cpFrames.ToArray(), stages.ToArray(),
+            return new Result(on.ToArray(), off.ToArray(), times.ToArray(), bytes.ToArray(), reached, finished, draws.ToArray(), uiDraws.ToArray(), uiTris.ToArray(), cpFrames.ToArray(), stages.ToArray(),
                 perCheck.Length, perCheck.Length > 0 ? perCheck[perCheck.Length / 2] : 0);
         }
         finally
@@ -215,7 +230,8 @@ public static class ChapterBench
         if (name.Length > 0) Console.WriteLine($"{name,-10} {what}");
         else Console.WriteLine($"           {what}");
         Console.WriteLine($"  frames {n} ({(r.Finished ? "to the finish" : "stopped before the finish")}, checkpoints complete {r.Checkpoints})" +
-                          $"  draws median {r.Draws.Order().ElementAt(n / 2)}, most {r.Draws.Max()}");
+                          $"  draws median {r.Draws.Order().ElementAt(n / 2)}, most {r.Draws.Max()}" +
+                          $"  UI draws median {r.UiDraws.Order().ElementAt(n / 2)} of {r.UiTriangles.Order().ElementAt(n / 2)} triangles");
         Console.WriteLine($"  median {t[n / 2]:F3} ms  p95 {t[(int)(n * 0.95)]:F3} ms  max {t[^1]:F3} ms");
         Console.WriteLine($"  alloc mean {r.Bytes.Average():F1} B/frame  median {b[n / 2]} B  frames allocating {allocating} of {n}  largest {b[^1]} B");
         if (r.CheckpointFrames.Length > 0)

@@ -19,7 +19,14 @@ public sealed class Crowd
         $"{Characters} running rigged characters, {Capsules} dynamic capsules, {Triggers} triggers ({MovingTriggers} moving)";
 
     public readonly List<Transform> Rigs = new();
+    readonly List<GameObject> _all = new();
     public int Enters;
+
+    /// <summary>Shows or hides the whole crowd (bodies, triggers and all), to measure what it costs in the same run.</summary>
+    public void SetActive(bool on)
+    {
+        foreach (var go in _all) go.SetActive(on);
+    }
 
     public static Crowd Add(Transform player)
     {
@@ -37,6 +44,7 @@ public sealed class Crowd
             r.Player = player;
             r.Offset = new Vector3((i % 6 - 2.5f) * 1.3f, 0, 3f + i / 6 * 1.8f);
             crowd.Rigs.Add(c.Transform);
+            crowd._all.Add(c);
         }
         var capsule = Material.Lit(new Color(0.9f, 0.45f, 0.2f));
         for (int i = 0; i < Capsules; i++)
@@ -56,6 +64,7 @@ public sealed class Crowd
             var chase = go.AddComponent<Chaser>();
             chase.Player = player;
             chase.Offset = new Vector3(MathF.Sin(a) * 4f, 0, MathF.Cos(a) * 4f - 5f);
+            crowd._all.Add(go);
         }
         for (int i = 0; i < Triggers; i++)
         {
@@ -65,6 +74,7 @@ public sealed class Crowd
             b.Size = new Vector3(3, 2, 3);
             b.IsTrigger = true;
             go.AddComponent<Counter>().Crowd = crowd;
+            crowd._all.Add(go);
             if (i % (Triggers / MovingTriggers) == 0)
             {
                 go.AddComponent<Rigidbody>().IsKinematic = true;
@@ -80,9 +90,11 @@ public sealed class Crowd
         public Transform Player = null!;
         public Vector3 Offset;
 
-        protected override void Start() => GetComponent<Animator>()!.SetBool(AnimatorParameters.IS_MOVING, true);
+        protected override void OnEnable() => GetComponent<Animator>()!.SetBool(AnimatorParameters.IS_MOVING, true);
 
-        protected override void Update()
+        protected override void Update() => Follow(Mathf.Clamp01(Time.DeltaTime * 8f));
+
+        void Follow(float t)
         {
             var cam = Camera.Main;
             var fwd = cam is not null ? cam.Transform.Forward : Vec.Forward;
@@ -90,7 +102,7 @@ public sealed class Crowd
             if (fwd.LengthSquared() < 1e-6f) fwd = Vec.Forward;
             var rot = Quat.LookRotation(Vector3.Normalize(fwd));
             var target = Player.Position + Vector3.Transform(Offset, rot);
-            Transform.SetPositionAndRotation(Vector3.Lerp(Transform.Position, target, Mathf.Clamp01(Time.DeltaTime * 8f)), rot);
+            Transform.SetPositionAndRotation(Vector3.Lerp(Transform.Position, target, t), rot);
         }
     }
 

@@ -65,7 +65,10 @@ public static unsafe class BareDrawLoop
     public static double[] Run(DrawBenchData data, int frames, int width = 1280, int height = 720) =>
         Run(data, frames, width, height, both: false).WithCharacters;
 
-    /// <summary>In one window: <paramref name="frames"/> frames of the fixed geometry alone, then as many with the characters too.</summary>
+    /// <summary>
+    /// In one window, <paramref name="frames"/> frames of the fixed geometry alone and as many with the characters too, in
+    /// alternating stretches of 30 frames (so that both meet the same load on a shared machine).
+    /// </summary>
     public static (double[] Alone, double[] WithCharacters) RunCourseAndCrowd(DrawBenchData data, int frames, int width = 1280, int height = 720) =>
         Run(data, frames, width, height, both: true);
 
@@ -112,11 +115,11 @@ public static unsafe class BareDrawLoop
             var dummy = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
 
             var clock = Stopwatch.StartNew();
-            double[] Loop(bool characters)
+            double[] Loop(bool characters, int count = -1)
             {
-                var times = new double[frames];
+                var times = new double[count < 0 ? frames : count];
                 var sw = new Stopwatch();
-                for (int f = 0; f < frames; f++)
+                for (int f = 0; f < times.Length; f++)
                 {
                     sw.Restart();
                     float t = (float)clock.Elapsed.TotalSeconds;
@@ -135,8 +138,16 @@ public static unsafe class BareDrawLoop
                 }
                 return times;
             }
-            var alone = both ? Loop(false) : [];
-            return (alone, Loop(true));
+            if (!both) return ([], Loop(true));
+            var alone = new List<double>();
+            var crowd = new List<double>();
+            for (int block = 0; alone.Count < frames || crowd.Count < frames; block++)
+            {
+                bool drawn = block % 2 == 1;
+                var stretch = Loop(drawn, 30);
+                (drawn ? crowd : alone).AddRange(stretch.Skip(2)); // the first frames after a switch settle
+            }
+            return (alone.ToArray(), crowd.ToArray());
         }
         finally
         {

@@ -60,6 +60,9 @@ internal sealed unsafe class UiRenderer : RenderPass
         long t = FrameProfiler.Begin();
         ui.CollectDebug = _debug;
         var list = ui.BuildDrawList();
+        var stats = RenderStats.S;
+        stats.UiDrawCalls = list.Batches.Count;
+        stats.UiTriangles = list.IndexCount / 3;
         if (list.Batches.Count > 0)
         {
             if (_gpu && Prepare(list)) DrawBuffered(list);

@@ -80,7 +80,7 @@ public static class RenderStats
 {
     internal sealed class State
     {
-        public int DrawCalls, Triangles, StaticChunks, StaticChunksDrawn, DynamicRenderers, Batches;
+        public int DrawCalls, Triangles, StaticChunks, StaticChunksDrawn, DynamicRenderers, Batches, UiDrawCalls, UiTriangles;
     }
 
     internal static State S => Runtime.Current.Service(static _ => new State());
@@ -90,6 +90,10 @@ public static class RenderStats
     public static int StaticChunks => S.StaticChunks;
     public static int StaticChunksDrawn => S.StaticChunksDrawn;
     public static int DynamicRenderers => S.DynamicRenderers;
+
+    /// <summary>Draws and triangles of the UI pass.</summary>
+    public static int UiDrawCalls => S.UiDrawCalls;
+    public static int UiTriangles => S.UiTriangles;
 }
 
 /// <summary>

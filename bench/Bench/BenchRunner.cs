@@ -11,6 +11,8 @@ public static class BenchRunner
         ["core"] = () => new CoreScene(),
         ["physics"] = () => new PhysicsScene(),
         ["animators"] = () => new AnimatorScene(),
+        ["effects"] = () => new EffectsScene(),
+        ["navigation"] = () => new NavigationScene(),
     };
 
     /// <summary>Benches that open a window (run when named, or by default when a display is there).</summary>

@@ -78,7 +78,9 @@ public sealed class Crowd
             if (i % (Triggers / MovingTriggers) == 0)
             {
                 go.AddComponent<Rigidbody>().IsKinematic = true;
-                go.AddComponent<Shuttle>().Phase = i;
+                var shuttle = go.AddComponent<Shuttle>();
+                shuttle.Phase = i;
+                shuttle.Reach = 2f;
             }
         }
         return crowd;
@@ -130,16 +132,6 @@ public sealed class Crowd
             v.Y = _rb.Velocity.Y;
             _rb.Velocity = v;
         }
-    }
-
-    sealed class Shuttle : Behaviour
-    {
-        public int Phase;
-        Vector3 _home;
-
-        protected override void Start() => _home = Transform.Position;
-
-        protected override void Update() => Transform.Position = _home + new Vector3(MathF.Sin(Time.GameTime + Phase) * 2f, 0, 0);
     }
 
     sealed class Counter : Behaviour

@@ -165,19 +165,7 @@ internal sealed unsafe class UiRenderer : RenderPass
                 Rlgl.DisableScissorTest();
                 first = false;
             }
-            if (batch.Clipped != clipping || batch.Clipped && batch.Clip != clip)
-            {
-                clipping = batch.Clipped;
-                clip = batch.Clip;
-                if (clipping)
-                {
-                    Rlgl.EnableScissorTest();
-                    int x0 = (int)MathF.Floor(clip.XMin * dpi), y0 = (int)MathF.Floor(clip.YMin * dpi);
-                    int x1 = (int)MathF.Ceiling(clip.XMax * dpi), y1 = (int)MathF.Ceiling(clip.YMax * dpi);
-                    Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-                }
-                else Rlgl.DisableScissorTest();
-            }
+            if (ClipChanges(batch, clipping, clip)) SetClip(batch, ref clipping, ref clip, dpi);
             uint tex = batch.Texture is { } t ? GpuCache.Texture(t).Id : white;
             if (tex != bound)
             {
@@ -192,6 +180,25 @@ internal sealed unsafe class UiRenderer : RenderPass
         Rlgl.DisableShader();
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    static bool ClipChanges(in UiBatch batch, bool clipping, Engine.Rect clip) =>
+        batch.Clipped != clipping || batch.Clipped && batch.Clip != clip;
+
+    /// <summary>The scissor rectangle of <paramref name="batch"/> (window pixels, y up) in render pixels, or none.</summary>
+    static void SetClip(in UiBatch batch, ref bool clipping, ref Engine.Rect clip, float dpi)
+    {
+        clipping = batch.Clipped;
+        clip = batch.Clip;
+        if (!clipping)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        int x0 = (int)MathF.Floor(clip.XMin * dpi), y0 = (int)MathF.Floor(clip.YMin * dpi);
+        int x1 = (int)MathF.Ceiling(clip.XMax * dpi), y1 = (int)MathF.Ceiling(clip.YMax * dpi);
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     static void EndWorldBuffered()
@@ -231,19 +238,10 @@ internal sealed unsafe class UiRenderer : RenderPass
                 clipping = false;
                 Rlgl.DisableScissorTest();
             }
-            if (batch.Clipped != clipping || batch.Clipped && batch.Clip != clip)
+            if (ClipChanges(batch, clipping, clip))
             {
                 Rlgl.DrawRenderBatchActive();
-                clipping = batch.Clipped;
-                clip = batch.Clip;
-                if (clipping)
-                {
-                    Rlgl.EnableScissorTest();
-                    int x0 = (int)MathF.Floor(clip.XMin * dpi), y0 = (int)MathF.Floor(clip.YMin * dpi);
-                    int x1 = (int)MathF.Ceiling(clip.XMax * dpi), y1 = (int)MathF.Ceiling(clip.YMax * dpi);
-                    Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-                }
-                else Rlgl.DisableScissorTest();
+                SetClip(batch, ref clipping, ref clip, dpi);
             }
 
             uint tex = batch.Texture is { } t ? GpuCache.Texture(t).Id : white;

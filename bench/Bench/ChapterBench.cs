@@ -76,7 +76,7 @@ public static class ChapterBench
         Console.WriteLine($"  windowed  plain C1 median {wp:F2} ms p95 {P95(wplain.Times):F2}  stress median {ws:F2} ms p95 {P95(wstress.Times):F2}  ratio {ws / wp:F2}  " +
                           BenchTargets.AtMost("stress: windowed p95 ms", P95(wstress.Times), 14));
         Console.WriteLine($"  floor     bare raylib, the course merged: {fc:F2} ms; with the {Crowd.Characters} rigs, each one mesh moved by its matrix " +
-                          $"({floorData.Characters.Count} draws, {floorData.CharacterVertices} vertices each): {fw:F2} ms");
+                          $"({floorData.Characters.Count} draws, {floorData.CharacterVertices} vertices each on average, the parts' shapes the engine drew at the time): {fw:F2} ms");
         Console.WriteLine($"  crowd     engine +{engineCrowd:F2} ms (plain C1 {Median(wmixed.CrowdOff):F2} ms, with the crowd {Median(wmixed.CrowdOn):F2} ms, in turns)  " +
                           $"floor +{floorCrowd:F2} ms  ratio {engineCrowd / Math.Max(0.05, floorCrowd):F2} " +
                           BenchTargets.AtMost("stress: crowd cost engine/floor", engineCrowd / Math.Max(0.05, floorCrowd), 1.2));

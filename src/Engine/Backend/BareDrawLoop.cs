@@ -16,8 +16,8 @@ public sealed class DrawBenchData
     public Vector3 CameraTarget;
     public float FieldOfView = 60f, Near = 0.3f, Far = 250f;
 
-    /// <summary>Vertices of the first character, all parts together.</summary>
-    public int CharacterVertices => Characters.Count == 0 ? 0 : Characters[0].Sum(p => p.Mesh.VertexCount);
+    /// <summary>Vertices of the characters, all parts together, on average.</summary>
+    public int CharacterVertices => Characters.Count == 0 ? 0 : (int)Characters.Average(c => c.Sum(p => p.Mesh.VertexCount));
 
     /// <summary>
     /// What the running engine shows through <paramref name="camera"/>: the statically batched course and, as
@@ -38,8 +38,10 @@ public sealed class DrawBenchData
         {
             Matrix4x4.Invert(root.LocalToWorldMatrix, out var toRoot);
             var parts = new List<(Engine.Mesh, Matrix4x4, Engine.Color)>();
+            // each part in the shape the engine draws it at this distance, so that both draw as many vertices
             foreach (var r in root.GameObject.GetComponentsInChildren<MeshRenderer>())
-                if (r.Mesh is { } m && !r.EffectiveMaterial.Transparent) parts.Add((m, r.DrawMatrix * toRoot, r.EffectiveMaterial.Color));
+                if (RenderWorld.MeshSeenBy(r, camera) is { } m && !r.EffectiveMaterial.Transparent)
+                    parts.Add((m, r.DrawMatrix * toRoot, r.EffectiveMaterial.Color));
             Characters.Add(parts);
             poses.Add(root.LocalToWorldMatrix);
         }

@@ -375,7 +375,7 @@ internal sealed class RenderWorld
         // past the end of linear fog everything has the fog's colour: not worth drawing
         if (RenderSettings.Fog && RenderSettings.FogMode == FogMode.Linear && RenderSettings.FogEndDistance > 0)
             far = MathF.Min(far, RenderSettings.FogEndDistance);
-        float pixelScale = camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        float pixelScale = PixelScale(camera);
         var st = RenderStats.S;
 
         // static chunks
@@ -421,11 +421,9 @@ internal sealed class RenderWorld
             if (mesh is not null)
             {
                 // what it covers on screen: nothing drawn under a pixel, coarser shapes when small
-                float pixels = dist > radius ? 2f * radius / dist * pixelScale : float.MaxValue;
+                float pixels = PixelsAcross(dist, radius, pixelScale);
                 if (pixels < MinPixels) continue;
-                if (mesh.Lods is { } lods)
-                    foreach (var (lod, below) in lods)
-                        if (pixels < below) mesh = lod;
+                mesh = LodFor(mesh, pixels);
             }
             var mat = r.EffectiveMaterial;
             int queue = mat.RenderQueue;
@@ -581,4 +579,27 @@ internal sealed class RenderWorld
     }
 
     static float Distance(in ViewInfo v, in Bounds b) => Vector3.Distance(v.Position, b.Center);
+
+    /// <summary>Window pixels per world unit at distance 1 from <paramref name="camera"/>.</summary>
+    static float PixelScale(Camera camera) => camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+
+    static float PixelsAcross(float distance, float radius, float pixelScale) =>
+        distance > radius ? 2f * radius / distance * pixelScale : float.MaxValue;
+
+    /// <summary>The coarser version of <paramref name="mesh"/> drawn when it covers <paramref name="pixels"/> across.</summary>
+    static Mesh LodFor(Mesh mesh, float pixels)
+    {
+        if (mesh.Lods is { } lods)
+            foreach (var (lod, below) in lods)
+                if (pixels < below) mesh = lod;
+        return mesh;
+    }
+
+    /// <summary>The mesh a moving renderer is drawn with through <paramref name="camera"/> (its coarser version when small on screen).</summary>
+    internal static Mesh? MeshSeenBy(Renderer r, Camera camera)
+    {
+        if (r.DrawMesh is not { } mesh) return null;
+        var b = r.Bounds;
+        return LodFor(mesh, PixelsAcross(Vector3.Distance(camera.Transform.Position, b.Center), b.Extents.Length(), PixelScale(camera)));
+    }
 }

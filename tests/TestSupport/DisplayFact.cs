@@ -11,12 +11,3 @@ public sealed class DisplayFactAttribute : FactAttribute
         if (!WindowHost.DisplayAvailable) Skip = "needs a display (run under xvfb-run, as .ci/run does)";
     }
 }
-
-/// <summary>A table of cases that opens a window: skipped, with the reason, when there is no display.</summary>
-public sealed class DisplayTheoryAttribute : TheoryAttribute
-{
-    public DisplayTheoryAttribute()
-    {
-        if (!WindowHost.DisplayAvailable) Skip = "needs a display (run under xvfb-run, as .ci/run does)";
-    }
-}

@@ -34,14 +34,6 @@ public class BotCanoTests : GameTest
         });
     }
 
-    static GameObject Block(string name, Vector3 centre, Vector3 size, string layer)
-    {
-        var go = new GameObject(name) { Layer = Layers.NameToLayer(layer) };
-        go.Transform.Position = centre;
-        go.AddComponent<BoxCollider>().Size = size;
-        return go;
-    }
-
     static Animator RigOn(GameObject go, string controller)
     {
         var rig = new GameObject("Rig");

@@ -19,12 +19,7 @@ public class RaceBotCanoTests : RaceBotTest
     static Animator Rig(AIPlayer bot) => bot.animator!.animator!;
 
     /// <summary>The boat's tilt from level at its authored yaw, in degrees.</summary>
-    static double Tilt(AINodeCanoController boat)
-    {
-        var q = boat.Cano!.Transform.LocalRotation;
-        double dot = Math.Min(1.0, Math.Abs((double)Quaternion.Dot(Quaternion.Normalize(q), Quaternion.Normalize(boat.Boat.Level))));
-        return 2.0 * Math.Acos(dot) * 180.0 / Math.PI;
-    }
+    static double Tilt(AINodeCanoController boat) => Turns.Degrees(boat.Cano!.Transform.LocalRotation, boat.Boat.Level);
 
     [Fact]
     public void A_bot_walking_into_water_hops_into_its_canoe_paddles_instead_of_running_rocks_at_rest_and_runs_on_past_the_water()

@@ -141,12 +141,14 @@ public sealed class SplineFollower : Behaviour
 
     public bool IsPlaying => _playing;
 
+    /// <summary>The object sits on its path from the start, at the path's beginning.</summary>
     protected override void Start()
     {
+        if (path.IsAlive()) Place();
         if (playOnStart) Play();
     }
 
-    /// <summary>Starts moving from where the follower is on the path (the start the first time); the object is put on the path at once.</summary>
+    /// <summary>Starts moving from where the follower is on the path (the start the first time).</summary>
     public void Play()
     {
         if (!path.IsAlive()) return;

@@ -53,6 +53,9 @@ public class Player : Behaviour
     /// <summary>Shown for 5 s after a revive.</summary>
     public GameObject? effRespawn;
 
+    /// <summary>Boat mode (none on a character without it).</summary>
+    public PlayerCanoController? PlayerCanoController;
+
     public PlayerOutFit? PlayerOutFit;
 
     /// <summary>Game time before which allies do not pick the player as a target.</summary>
@@ -210,14 +213,15 @@ public class Player : Behaviour
     }
 
     /// <summary>
-    /// Dies once per life: frozen, the death animation, sound and haptic, the interstitial countdown, the "die" event,
-    /// and the revive 3 s later (real time).
+    /// Dies once per life: frozen, let go by any ride that holds it (back under the chapter controller where it is), the
+    /// death animation, sound and haptic, the interstitial countdown, the "die" event, and the revive 3 s later (real time).
     /// </summary>
     public void Die()
     {
         if (isDie) return;
         isDie = true;
         isCannotMove = true;
+        ReturnToController();
 
         _pendingRevive?.Cancel();
         _pendingRevive = Tween.Delay(3f, () =>

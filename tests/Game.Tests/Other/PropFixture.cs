@@ -6,7 +6,8 @@ namespace Game.Tests.Props;
 /// A chapter played with the content's player and props: the main scene's chapter side built in code (the chapter
 /// controller over a fake scene loader, the HUD, home and loading panels, an audio manager whose effects can be
 /// counted), and one chapter scene, "Props", with a 200 m floor (top y = 0), checkpoint 0 at the origin facing +Z and
-/// whatever <see cref="Course"/> puts in it. C1 and C7 both play that scene.
+/// whatever <see cref="Course"/> puts in it. C1 and C7 both play that scene. A frame lasts one physics step, so that
+/// every frame reports its contacts.
 /// </summary>
 public abstract class PropTest : GameTest
 {
@@ -27,6 +28,7 @@ public abstract class PropTest : GameTest
 
     protected PropTest()
     {
+        Host.FrameSeconds = Time.FixedDeltaTime;
         ContentScenes.Install();
         Pools = DataAssets.Get<Pooling>("Pooling");
         Loader = new FakeSceneLoader(new() { ["Props"] = _ => BuildCourse() });

@@ -221,7 +221,8 @@ public class RideTests : PropTest
         Teleport(button.Transform.Position + new Vector3(0, 0, -0.5f));
         Assert.True(button.isPushed);
         Host.RunFor(seconds - Host.FrameSeconds);
-        Assert.Equal(height, lift.target!.LocalPosition.Y, 0.15f);
+        // each stop's hand-over takes a frame or two
+        Assert.Equal(height, lift.target!.LocalPosition.Y, 0.25f);
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public sealed class RemoteConfigTests : ServicesTest
     [Fact]
     public void A_data_file_with_a_repeated_key_is_reported_when_it_loads_and_the_repeat_is_skipped()
     {
-        var root = Path.Combine(Path.GetTempPath(), "escape-course-content", Guid.NewGuid().ToString("N"));
+        var root = Temp["content"]; // deleted with the test's folder
         Directory.CreateDirectory(Path.Combine(root, "data"));
         File.WriteAllText(Path.Combine(root, "data", "Dup.json"), """
             { "$type": "RemoteConfigData", "RemoteConfigList": [
@@ -187,7 +187,7 @@ public sealed class RemoteConfigTests : ServicesTest
         var logged = LogSink.Entries.Select(e => e.Message).Where(m => !m.StartsWith("<color", StringComparison.Ordinal)).ToList();
         Assert.Equal(lines.Length, logged.Count);
         for (int i = 0; i < lines.Length; i++) Assert.StartsWith(lines[i], logged[i]);
-        if (success) Assert.Contains("<color=cyan>count = 5</color>", LogSink.Entries.Select(e => e.Message));
+        if (success) Assert.Single(LogSink.Entries, e => e.Message == "<color=cyan>count = 5</color>"); // asked of the service once, so said once
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Engine.Backend;
 using Game;
@@ -20,7 +19,7 @@ public static class ChapterBench
     {
         var headless = Measure(window: false, frames);
         if (headless is null) return 1;
-        Print("chapter", "C1 on its route, headless", headless, false);
+        headless.Print("chapter", "C1 on its route, headless", false);
         if (!WindowHost.DisplayAvailable)
         {
             Console.WriteLine("  window       skipped: needs a display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
@@ -28,105 +27,54 @@ public static class ChapterBench
         }
         var windowed = Measure(window: true, frames);
         if (windowed is null) return 1;
-        Print("", "C1 on its route, windowed 1280×720", windowed, true);
+        windowed.Print("", "C1 on its route, windowed 1280×720", true);
         return 0;
     }
 
-    sealed record Result(double[] Times, long[] Bytes, int Checkpoints, bool Finished, int[] Draws);
-
     /// <summary>Boots, plays C1 and measures every frame of the route, up to <paramref name="frames"/> when that is shorter.</summary>
-    static Result? Measure(bool window, int frames)
+    static ChapterResult? Measure(bool window, int frames)
     {
-        Log.Reset(console: false);
-        var clock = new FakeClock();
-        var save = Path.Combine(Path.GetTempPath(), "escape-course-bench", Guid.NewGuid().ToString("N"));
-        var rt = Runtime.Start(new RuntimeOptions { Headless = !window, Clock = clock, DataPath = save });
+        using var session = ChapterSession.Start(window, "chapter bench", ChappterType.C1);
+        if (session.Failure is { } why) return Fail(why);
+        var gc = session.Controller;
         string? shots = window ? Environment.GetEnvironmentVariable("BENCH_SCREENSHOTS") : null;
         if (shots is { Length: > 0 }) Directory.CreateDirectory(shots);
-        try
+        var route = DataAssets.Get<ChapterRoute>("routes/C1");
+        var runner = new RouteRunner(route, () => gc.Player.Transform);
+        Input.Source = runner;
+
+        int limit = Math.Min(frames > 0 ? frames : MaxFrames, MaxFrames);
+        var record = new FrameRecord(limit);
+        bool trace = Environment.GetEnvironmentVariable("BENCH_ALLOC_TRACE") is not null;
+        int reached = 0, shot = 0;
+        var end = EngineObject.FindObjectOfType<EndGame>()?.Transform.Position;
+        bool atFinish = false;
+        for (int i = 0; i < limit && gc.State == ChapterState.Playing; i++)
         {
-            if (window) WindowHost.Open(rt, new WindowOptions { Width = 1280, Height = 720, Title = "chapter bench" });
-            void Frame()
-            {
-                clock.Advance(1 / 60f);
-                rt.Frame();
-            }
-            bool Until(Func<bool> done, int max)
-            {
-                for (int i = 0; i < max && !done(); i++) Frame();
-                return done();
-            }
+            long b = record.Measure(session.Frame);
+            if (trace && b > 0)
+                Console.WriteLine($"    frame {i} {b} B at z {gc.Player.Transform.Position.Z:0.0} wp {runner.Index} jumps {runner.Jumps}");
 
-            App.GameApp.Boot();
-            if (!Until(() => GameController.Instance is not null, 60 * 25)) return Fail("the main scene never came");
-            var gc = GameController.Instance!;
-            gc.PlayChapter(ChappterType.C1, true);
-            if (!Until(() => gc.State == ChapterState.Playing, 60 * 10)) return Fail("C1 never started");
-            var route = DataAssets.Get<ChapterRoute>("routes/C1");
-            var runner = new RouteRunner(route, () => gc.Player.Transform);
-            Input.Source = runner;
-
-            int limit = Math.Min(frames > 0 ? frames : MaxFrames, MaxFrames);
-            var times = new List<double>(limit);
-            var bytes = new List<long>(limit);
-            var draws = new List<int>(limit);
-            bool trace = Environment.GetEnvironmentVariable("BENCH_ALLOC_TRACE") is not null;
-            var sw = new Stopwatch();
-            int reached = 0, shot = 0;
-            var end = EngineObject.FindObjectOfType<EndGame>()?.Transform.Position;
-            bool atFinish = false;
-            for (int i = 0; i < limit && gc.State == ChapterState.Playing; i++)
+            int now = 0;
+            foreach (var cp in gc.checkPoints)
+                if (cp.IsAlive() && cp.isComplete) now++;
+            if (shots is { Length: > 0 })
             {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                sw.Restart();
-                Frame();
-                times.Add(sw.Elapsed.TotalMilliseconds);
-                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
-                draws.Add(RenderStats.DrawCalls);
-                if (trace && bytes[^1] > 0)
-                    Console.WriteLine($"    frame {i} {bytes[^1]} B at z {gc.Player.Transform.Position.Z:0.0} wp {runner.Index} jumps {runner.Jumps}");
-
-                int now = 0;
-                foreach (var cp in gc.checkPoints)
-                    if (cp.IsAlive() && cp.isComplete) now++;
-                if (shots is { Length: > 0 })
-                {
-                    bool nearEnd = end is { } e && Vector3.Distance(e, gc.Player.Transform.Position) < 5f;
-                    if (now > reached) Screen.RequestScreenshot(Path.Combine(shots, $"c1-{shot++:00}-checkpoint{now - 1}.png"));
-                    else if (nearEnd && !atFinish) Screen.RequestScreenshot(Path.Combine(shots, $"c1-{shot++:00}-finish.png"));
-                    else if (i % 240 == 120) Screen.RequestScreenshot(Path.Combine(shots, $"c1-{shot++:00}-frame{i}.png"));
-                    atFinish |= nearEnd;
-                }
-                reached = Math.Max(reached, now);
+                bool nearEnd = end is { } e && Vector3.Distance(e, gc.Player.Transform.Position) < 5f;
+                if (now > reached) Screen.RequestScreenshot(Path.Combine(shots, $"c1-{shot++:00}-checkpoint{now - 1}.png"));
+                else if (nearEnd && !atFinish) Screen.RequestScreenshot(Path.Combine(shots, $"c1-{shot++:00}-finish.png"));
+                else if (i % 240 == 120) Screen.RequestScreenshot(Path.Combine(shots, $"c1-{shot++:00}-frame{i}.png"));
+                atFinish |= nearEnd;
             }
-            bool finished = gc.State != ChapterState.Playing;
-            return new Result(times.ToArray(), bytes.ToArray(), reached, finished, draws.ToArray());
+            reached = Math.Max(reached, now);
         }
-        finally
-        {
-            if (window) WindowHost.Close(rt);
-            Runtime.Stop();
-            try { Directory.Delete(save, true); } catch (IOException) { }
-        }
+        bool finished = gc.State != ChapterState.Playing;
+        return record.Result($"{(finished ? "to the finish" : "stopped before the finish")}, checkpoints complete {reached}");
     }
 
-    static Result? Fail(string why)
+    static ChapterResult? Fail(string why)
     {
         Console.Error.WriteLine("chapter    " + why);
         return null;
-    }
-
-    static void Print(string name, string what, Result r, bool window)
-    {
-        var t = r.Times.Order().ToArray();
-        var b = r.Bytes.Order().ToArray();
-        int n = t.Length;
-        int allocating = r.Bytes.Count(x => x > 0);
-        if (name.Length > 0) Console.WriteLine($"{name,-10} {what}");
-        else Console.WriteLine($"           {what}");
-        Console.WriteLine($"  frames {n} ({(r.Finished ? "to the finish" : "stopped before the finish")}, checkpoints complete {r.Checkpoints})" +
-                          (window ? $"  draws median {r.Draws.Order().ElementAt(n / 2)}, most {r.Draws.Max()}" : ""));
-        Console.WriteLine($"  median {t[n / 2]:F3} ms  p95 {t[(int)(n * 0.95)]:F3} ms  max {t[^1]:F3} ms");
-        Console.WriteLine($"  alloc mean {r.Bytes.Average():F1} B/frame  median {b[n / 2]} B  frames allocating {allocating} of {n}  largest {b[^1]} B");
     }
 }

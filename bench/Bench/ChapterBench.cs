@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Backend;
 using Game;
 using Game.Tests.Playthrough;
 
@@ -15,21 +14,8 @@ public static class ChapterBench
 {
     const int MaxFrames = 60 * 150;
 
-    public static int Run(int frames)
-    {
-        var headless = Measure(window: false, frames);
-        if (headless is null) return 1;
-        headless.Print("chapter", "C1 on its route, headless", false);
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("  window       skipped: needs a display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
-            return 0;
-        }
-        var windowed = Measure(window: true, frames);
-        if (windowed is null) return 1;
-        windowed.Print("", "C1 on its route, windowed 1280×720", true);
-        return 0;
-    }
+    public static int Run(int frames) =>
+        ChapterSession.HeadlessThenWindowed("chapter", "C1 on its route", window => Measure(window, frames));
 
     /// <summary>Boots, plays C1 and measures every frame of the route, up to <paramref name="frames"/> when that is shorter.</summary>
     static ChapterResult? Measure(bool window, int frames)

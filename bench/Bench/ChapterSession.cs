@@ -29,6 +29,23 @@ sealed class ChapterSession : IDisposable
         if (window) WindowHost.Open(_runtime, new WindowOptions { Width = 1280, Height = 720, Title = title });
     }
 
+    /// <summary>Measures headless, then in a window when a display is there, printing both; 1 when a run failed.</summary>
+    public static int HeadlessThenWindowed(string name, string what, Func<bool, ChapterResult?> measure)
+    {
+        var headless = measure(false);
+        if (headless is null) return 1;
+        headless.Print(name, what + ", headless", false);
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.WriteLine("  window       skipped: needs a display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return 0;
+        }
+        var windowed = measure(true);
+        if (windowed is null) return 1;
+        windowed.Print("", what + ", windowed 1280×720", true);
+        return 0;
+    }
+
     public static ChapterSession Start(bool window, string title, ChappterType chapter, List<string>? maps = null)
     {
         var s = new ChapterSession(window, title);

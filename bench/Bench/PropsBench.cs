@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Backend;
 using Game;
 
 namespace Bench;
@@ -12,21 +11,8 @@ namespace Bench;
 /// </summary>
 public static class PropsBench
 {
-    public static int Run(int frames)
-    {
-        var headless = Measure(window: false, frames);
-        if (headless is null) return 1;
-        headless.Print("props", "the props yard, every prop moving and the player on each ride, headless", false);
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("  window       skipped: needs a display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
-            return 0;
-        }
-        var windowed = Measure(window: true, frames);
-        if (windowed is null) return 1;
-        windowed.Print("", "the props yard, windowed 1280×720", true);
-        return 0;
-    }
+    public static int Run(int frames) =>
+        ChapterSession.HeadlessThenWindowed("props", "the props yard, every prop moving and the player on each ride", window => Measure(window, frames));
 
     static T In<T>(string prop) where T : Behaviour =>
         EngineObject.FindObjectsOfType<Transform>().Single(t => t.Name == prop && t.Parent?.Name == "Props").GameObject.GetComponentInChildren<T>()!;

@@ -19,14 +19,7 @@ public sealed class PropsWindowTests : IDisposable
     [DisplayFact]
     public void Three_rides_and_three_traps_in_action()
     {
-        KeyValueStore.Use(new RecordingStore());
-        Network.Override(() => true);
-        _ = new FakeConnectivity();
-        _run.Open(960, 540, "props");
-        Input.Source = _run.Script;
-        App.GameApp.Boot();
-        Assert.True(_run.RunUntil(() => UIManager.Instance is not null && GameController.Instance is not null, 60 * 25));
-        Assert.True(_run.RunUntil(() => Services.Sdk.SdkServices.Presenter is not { IsShowingFullScreen: true }, 60 * 10));
+        GameWindow.BootToHome(_run, 960, 540, "props");
         var gc = GameController.Instance!;
         GameManager.Instance!.ChapterData.chapters[ChappterType.C1].maps = ["PropsDemo"];
         _run.Frames(30);

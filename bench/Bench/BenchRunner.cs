@@ -25,6 +25,7 @@ public static class BenchRunner
     static readonly Dictionary<string, Func<int, int>> ChapterBenches = new()
     {
         ["chapter"] = ChapterBench.Run,
+        ["race"] = ChapterBench.RunRace,
         ["props"] = PropsBench.Run,
     };
 

@@ -7,7 +7,7 @@ namespace Bench;
 
 /// <summary>
 /// A run of the whole game on a fake clock, headless or in a 1280 × 720 window, booted and playing a chapter (its scenes
-/// replaced by <c>maps</c> when given): frames of 1/60 s until it is disposed.
+/// replaced by <c>maps</c> when given, <c>beforePlay</c> run just before it starts): frames of 1/60 s until it is disposed.
 /// </summary>
 sealed class ChapterSession : IDisposable
 {
@@ -29,12 +29,12 @@ sealed class ChapterSession : IDisposable
         if (window) WindowHost.Open(_runtime, new WindowOptions { Width = 1280, Height = 720, Title = title });
     }
 
-    /// <summary>Measures headless, then in a window when a display is there, printing both; 1 when a run failed.</summary>
-    public static int HeadlessThenWindowed(string name, string what, Func<bool, ChapterResult?> measure)
+    /// <summary>Measures headless, then in a window when a display is there, printing each; 1 when a run failed.</summary>
+    public static int HeadlessThenWindowed<T>(Func<bool, T?> measure, Action<T, bool> print) where T : class
     {
         var headless = measure(false);
         if (headless is null) return 1;
-        headless.Print(name, what + ", headless", false);
+        print(headless, false);
         if (!WindowHost.DisplayAvailable)
         {
             Console.WriteLine("  window       skipped: needs a display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
@@ -42,17 +42,18 @@ sealed class ChapterSession : IDisposable
         }
         var windowed = measure(true);
         if (windowed is null) return 1;
-        windowed.Print("", what + ", windowed 1280×720", true);
+        print(windowed, true);
         return 0;
     }
 
-    public static ChapterSession Start(bool window, string title, ChappterType chapter, List<string>? maps = null)
+    public static ChapterSession Start(bool window, string title, ChappterType chapter, List<string>? maps = null, Action? beforePlay = null)
     {
         var s = new ChapterSession(window, title);
         App.GameApp.Boot();
         if (!s.Until(() => GameController.Instance is not null, 60 * 25)) return s.Failed("the main scene never came");
         s.Controller = GameController.Instance!;
         if (maps is not null) GameManager.Instance!.ChapterData.chapters[chapter].maps = maps;
+        beforePlay?.Invoke();
         s.Controller.PlayChapter(chapter, true);
         if (!s.Until(() => s.Controller.State == ChapterState.Playing, 60 * 10)) return s.Failed($"{chapter} never started");
         return s;

@@ -12,7 +12,8 @@ namespace Bench;
 public static class PropsBench
 {
     public static int Run(int frames) =>
-        ChapterSession.HeadlessThenWindowed("props", "the props yard, every prop moving and the player on each ride", window => Measure(window, frames));
+        ChapterSession.HeadlessThenWindowed(window => Measure(window, frames),
+            (r, window) => r.Print(window ? "" : "props", $"the props yard, every prop moving and the player on each ride, {(window ? "windowed 1280×720" : "headless")}", window));
 
     static T In<T>(string prop) where T : Behaviour =>
         EngineObject.FindObjectsOfType<Transform>().Single(t => t.Name == prop && t.Parent?.Name == "Props").GameObject.GetComponentInChildren<T>()!;

@@ -104,6 +104,21 @@ public abstract class GameTest : EngineTest
         return TestPanels.Make<T>(name, ui.Transform, shown: false);
     }
 
+    /// <summary>
+    /// Builds, inside a scene builder, the tick loop, the pool registry and a game manager holding <paramref name="pools"/>
+    /// with empty outfit and weapon containers.
+    /// </summary>
+    protected static GameManager PooledGameManager(Pooling pools)
+    {
+        new GameObject("UpdateManager").AddComponent<TickManager>();
+        new GameObject("FastPoolManager").AddComponent<FastPoolManager>();
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        gm.ShopData = new ShopData();
+        gm.WeaponShopData = new WeaponShopData();
+        gm.Pooling = pools;
+        return gm;
+    }
+
     /// <summary>Records every raise of <typeparamref name="T"/> in <see cref="Raised"/>.</summary>
     protected void Listen<T>() where T : GameEvent => EventManager.Instance.AddListener<T>(e => Raised.Add(e));
 
@@ -174,29 +189,5 @@ public static class TestPanels
         var panel = go.AddComponent<T>();
         panel.uiPanel = element;
         return panel;
-    }
-}
-
-/// <summary>The game booted in a real window to its home screen.</summary>
-public static class GameWindow
-{
-    /// <summary>
-    /// Opens the window, boots the game on <paramref name="store"/> with the network answering (the returned
-    /// connectivity), the window's scripted pointer and keys as input, and waits out the main scene and the boot's
-    /// app-open ad.
-    /// </summary>
-    public static FakeConnectivity BootToHome(WindowRun run, int width, int height, string title, IKeyValueStore? store = null)
-    {
-        KeyValueStore.Use(store ?? new RecordingStore());
-        Network.Override(() => true);
-        var web = new FakeConnectivity();
-        run.Open(width, height, title);
-        Input.Source = run.Script;
-        App.GameApp.Boot();
-        int second = (int)Math.Round(1 / run.FrameSeconds);
-        Assert.True(run.RunUntil(() => UIManager.Instance is not null && GameController.Instance is not null, 30 * second), "the main scene never came");
-        // the app-open ad of the boot closes on its own
-        Assert.True(run.RunUntil(() => Services.Sdk.SdkServices.Presenter is not { IsShowingFullScreen: true }, 10 * second), "the app-open ad stayed");
-        return web;
     }
 }

@@ -53,10 +53,10 @@ public class Player : Behaviour
     /// <summary>Shown for 5 s after a revive.</summary>
     public GameObject? effRespawn;
 
-    /// <summary>Boat mode (none on a character without it).</summary>
-    public PlayerCanoController? PlayerCanoController;
-
     public PlayerOutFit? PlayerOutFit;
+
+    /// <summary>The boat the character sits in on water.</summary>
+    public PlayerCanoController? PlayerCanoController;
 
     /// <summary>Game time before which allies do not pick the player as a target.</summary>
     public float NextTargetableTime { get; set; }
@@ -76,6 +76,9 @@ public class Player : Behaviour
 
     DelayedCall? _pendingRevive;
     DelayedCall? _respawnHide;
+    Action? _recheckWater;
+
+    bool InBoat => PlayerCanoController.IsAlive() && PlayerCanoController!.IsInCanoMode;
 
     protected override void Awake()
     {
@@ -96,9 +99,14 @@ public class Player : Behaviour
         playerAnimator?.Init(animator!);
         currentSkinInstance = animator!.GetComponent<PlayerSkin>();
         currentSkinType = currentSkinInstance.IsAlive() ? currentSkinInstance!.skinType : CharacterType.Default;
+        // a rig put on in the boat sits at once
+        if (InBoat) playerAnimator?.Driving(true);
     }
 
-    /// <summary>A fresh life where the character stands: flags cleared, gravity on, parts reset, the camera on the character.</summary>
+    /// <summary>
+    /// A fresh life where the character stands: flags cleared, gravity on, parts reset, the camera on the character;
+    /// 0.3 s later (real time) the boat looks for water under it.
+    /// </summary>
     public void SetInfo()
     {
         LoadCurrentSkin();
@@ -115,6 +123,13 @@ public class Player : Behaviour
         if (PlayerHealth.IsAlive()) PlayerHealth!.SetInfo();
         var cam = CameraController.Instance;
         if (cam.IsAlive()) cam!.SetTarget(pointLookAt.IsAlive() ? pointLookAt! : Transform, Transform.Forward);
+        if (PlayerCanoController.IsAlive())
+            Tween.Delay(0.3f, _recheckWater ??= RecheckWater, realTime: true, owner: this);
+    }
+
+    void RecheckWater()
+    {
+        if (PlayerCanoController.IsAlive()) PlayerCanoController!.ResetAndCheckWater();
     }
 
     /// <summary>Puts the saved outfit on.</summary>
@@ -222,6 +237,11 @@ public class Player : Behaviour
         isDie = true;
         isCannotMove = true;
         ReturnToController();
+        if (InBoat)
+        {
+            PlayerCanoController!.ForceExit();
+            playerAnimator?.Driving(false);
+        }
 
         _pendingRevive?.Cancel();
         _pendingRevive = Tween.Delay(3f, () =>
@@ -294,6 +314,7 @@ public class Player : Behaviour
             animator.Play("Idle", 0, 0f);
         }
 
+        if (PlayerCanoController.IsAlive()) PlayerCanoController!.BlockEntry(0.8f);
         SetInfo();
         isCannotMove = false;
         isDie = false;

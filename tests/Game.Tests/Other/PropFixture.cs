@@ -180,17 +180,3 @@ public sealed class RecordingAlly : AllyPlayer
     public int Deaths;
     public override void Die() => Deaths++;
 }
-
-/// <summary>A boat mode that writes down what the car ride asks of it, and when (real time).</summary>
-public sealed class RecordingBoat : PlayerCanoController
-{
-    public readonly List<string> Calls = new();
-    public float WaterCheckedAt;
-    public override void ForceExit() => Calls.Add("exit under " + Transform.Parent?.Name);
-
-    public override void ResetAndCheckWater()
-    {
-        Calls.Add("water");
-        WaterCheckedAt = Time.RealtimeSinceStartup;
-    }
-}

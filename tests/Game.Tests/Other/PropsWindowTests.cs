@@ -19,11 +19,9 @@ public sealed class PropsWindowTests : IDisposable
     [DisplayFact]
     public void Three_rides_and_three_traps_in_action()
     {
-        GameWindow.BootToHome(_run, 960, 540, "props");
-        var gc = GameController.Instance!;
+        var (ui, gc, _) = Playthrough.Playing.ToHomeScreen(_run, 960, 540, "props");
         GameManager.Instance!.ChapterData.chapters[ChappterType.C1].maps = ["PropsDemo"];
-        _run.Frames(30);
-        _run.Click(UIManager.Instance!.HomePanel.itemChapters[0].Transform);
+        _run.Click(ui.HomePanel.itemChapters[0].Transform);
         Assert.True(_run.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
         var p = gc.Player;
         var cam = CameraController.Instance!;

@@ -255,18 +255,35 @@ public class RideTests : PropTest
         Assert.True(P.isGrounded);
     }
 
+    /// <summary>A pool of water (a solid floor tagged "Water", its top at y = 0) around <paramref name="at"/>.</summary>
+    static void Water(Vector3 at)
+    {
+        var go = new GameObject("Water") { Tag = CanoWater.Tag };
+        go.Transform.Position = at + new Vector3(0, -0.5f, 0);
+        go.AddComponent<BoxCollider>().Size = new Vector3(8, 1, 8);
+    }
+
     [Fact]
     public void In_the_race_chapter_the_car_ride_takes_the_player_along_out_of_its_boat_and_sets_it_down_after_the_drive()
     {
-        Course = () => Place("CarRide", RideSpot);
-        var boat = P.GameObject.AddComponent<RecordingBoat>();
-        P.PlayerCanoController = boat;
+        CarDumbrel car = null!;
+        Course = () =>
+        {
+            car = Place("CarRide", RideSpot).GetComponentInChildren<CarDumbrel>()!;
+            Water(RideSpot);
+            Water(car.posPlayer!.Position);
+        };
         Play(ChappterType.C7);
-        var car = Find<CarDumbrel>();
+        var boat = P.PlayerCanoController!;
         var start = car.Transform.Position;
+        // afloat beside the car
+        Teleport(start + new Vector3(3, 0, 0));
+        Assert.True(Host.RunUntil(() => boat.IsInCanoMode, 60));
+        Host.RunFor(0.5f);
         Teleport(start);
 
-        Assert.Equal(["exit under GameController"], boat.Calls); // before the seat
+        Assert.False(boat.IsInCanoMode); // left before the seat
+        Assert.False(boat.Cano!.ActiveSelf);
         Assert.Same(car.PlayerHolder, P.Transform.Parent);
         Assert.Equal(Vector3.Zero, P.Transform.LocalPosition);
         Assert.True(P.IsExternallyControlled && P.isCannotMove);
@@ -276,6 +293,7 @@ public class RideTests : PropTest
         Assert.False(car.cam!.ActiveSelf);
         Host.RunFor(0.25f);
         Assert.False(car.cam.ActiveSelf);
+        Assert.False(boat.IsInCanoMode); // over the water, but driven by the car
         Host.RunFor(0.1f);
         Assert.True(car.cam.ActiveSelf);
         Host.RunFor(0.65f);
@@ -289,11 +307,10 @@ public class RideTests : PropTest
         Assert.True(P.rb.UseGravity);
         Assert.False(Rig.GetBool(AnimatorParameters.DRIVING));
         Assert.Equal(car.posPlayer!.Position, Feet, new VectorNear(0.1f));
-        Assert.Single(boat.Calls);
+        // set down on water, the boat comes back within the 0.3 s of the re-check
         float arrived = Time.RealtimeSinceStartup;
-        Host.RunFor(0.4f);
-        Assert.Equal(["exit under GameController", "water"], boat.Calls);
-        Assert.InRange(boat.WaterCheckedAt - arrived, 0.25f, 0.35f);
+        Assert.True(Host.RunUntil(() => boat.IsInCanoMode, 30));
+        Assert.InRange(Time.RealtimeSinceStartup - arrived, 0f, 0.35f);
     }
 
     [Fact]

@@ -92,8 +92,15 @@ public sealed class C1NavigationWindowTests : IDisposable
     [DisplayFact]
     public void The_debug_view_shows_the_mesh_on_the_course_and_not_on_its_pits_rails_or_walls()
     {
-        GameWindow.BootToHome(_run, 1280, 720, "C1 navigation");
+        KeyValueStore.Use(new RecordingStore());
+        Network.Override(() => true);
+        _ = new FakeConnectivity();
+        _run.Open(1280, 720, "C1 navigation");
+        Input.Source = _run.Script;
+        App.GameApp.Boot();
+        Assert.True(_run.RunUntil(() => UIManager.Instance is not null && GameController.Instance is not null, 60 * 25));
         var gc = GameController.Instance!;
+        Assert.True(_run.RunUntil(() => Services.Sdk.SdkServices.Presenter is not { IsShowingFullScreen: true }, 60 * 10));
         _run.Frames(30);
         _run.Click(UIManager.Instance!.HomePanel.itemChapters[0].Transform);
         Assert.True(_run.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));

@@ -23,7 +23,15 @@ public sealed class ScreensWindowTests : IDisposable
 
     void Start(int width, int height, RecordingStore store)
     {
-        _web = GameWindow.BootToHome(_run, width, height, "screens test", store);
+        KeyValueStore.Use(store);
+        Network.Override(() => true);
+        _web = new FakeConnectivity();
+        _run.Open(width, height, "screens test");
+        App.GameApp.Boot();
+        Input.Source = _run.Script;
+        Assert.True(RunUntil(() => UIManager.Instance is not null && GameController.Instance is not null, 30 * 30), "the main scene never came");
+        // the app-open ad of the boot closes on its own
+        Assert.True(RunUntil(() => Services.Sdk.SdkServices.Presenter is not { IsShowingFullScreen: true }, 30 * 10), "the app-open ad stayed");
         Frames(15); // the home panel's fade
     }
 

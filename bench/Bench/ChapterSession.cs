@@ -7,7 +7,7 @@ namespace Bench;
 
 /// <summary>
 /// A run of the whole game on a fake clock, headless or in a 1280 × 720 window, booted and playing a chapter (its scenes
-/// replaced by <c>maps</c> when given, <c>beforePlay</c> run just before it starts): frames of 1/60 s until it is disposed.
+/// replaced by <c>maps</c> when given): frames of 1/60 s until it is disposed.
 /// </summary>
 sealed class ChapterSession : IDisposable
 {
@@ -46,14 +46,13 @@ sealed class ChapterSession : IDisposable
         return 0;
     }
 
-    public static ChapterSession Start(bool window, string title, ChappterType chapter, List<string>? maps = null, Action? beforePlay = null)
+    public static ChapterSession Start(bool window, string title, ChappterType chapter, List<string>? maps = null)
     {
         var s = new ChapterSession(window, title);
         App.GameApp.Boot();
         if (!s.Until(() => GameController.Instance is not null, 60 * 25)) return s.Failed("the main scene never came");
         s.Controller = GameController.Instance!;
         if (maps is not null) GameManager.Instance!.ChapterData.chapters[chapter].maps = maps;
-        beforePlay?.Invoke();
         s.Controller.PlayChapter(chapter, true);
         if (!s.Until(() => s.Controller.State == ChapterState.Playing, 60 * 10)) return s.Failed($"{chapter} never started");
         return s;

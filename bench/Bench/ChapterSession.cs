@@ -7,7 +7,8 @@ namespace Bench;
 
 /// <summary>
 /// A run of the whole game on a fake clock, headless or in a 1280 × 720 window, booted and playing a chapter (its scenes
-/// replaced by <c>maps</c> when given): frames of 1/60 s until it is disposed.
+/// replaced by <c>maps</c> when given), the connectivity check answered by a local server: frames of 1/60 s until it is
+/// disposed.
 /// </summary>
 sealed class ChapterSession : IDisposable
 {
@@ -15,6 +16,7 @@ sealed class ChapterSession : IDisposable
     readonly Runtime _runtime;
     readonly bool _window;
     readonly string _save = Path.Combine(Path.GetTempPath(), "escape-course-bench", Guid.NewGuid().ToString("N"));
+    readonly LocalAnswer _web = new();
 
     /// <summary>Why the chapter could not be played, or null.</summary>
     public string? Failure { get; private set; }
@@ -27,6 +29,9 @@ sealed class ChapterSession : IDisposable
         _window = window;
         _runtime = Runtime.Start(new RuntimeOptions { Headless = !window, Clock = _clock, DataPath = _save });
         if (window) WindowHost.Open(_runtime, new WindowOptions { Width = 1280, Height = 720, Title = title });
+        // the connectivity check finds the device online through a real request, answered on this machine
+        Network.Override(() => true);
+        Connectivity.Use((_, timeout) => new ChapterBench.WebCheck(WebRequest.Get(_web.Url, timeout)));
     }
 
     /// <summary>Measures headless, then in a window when a display is there, printing each; 1 when a run failed.</summary>
@@ -80,6 +85,7 @@ sealed class ChapterSession : IDisposable
     {
         if (_window) WindowHost.Close(_runtime);
         Runtime.Stop();
+        _web.Dispose();
         try { Directory.Delete(_save, true); } catch (IOException) { }
     }
 }

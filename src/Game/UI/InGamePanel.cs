@@ -290,6 +290,13 @@ public class InGamePanel : BaseUI
     /// <summary>The turn-back button: the boss costume leaves on this event.</summary>
     public void OnTurnBackToHuman() => EventManager.Instance.Raise(new RevertBossSkinEvent());
 
+    /// <summary>The robot costume's shoot button: its volley.</summary>
+    public void OnRobotShoot()
+    {
+        var boss = PlayerSkinBossController.Instance;
+        if (boss.IsAlive()) boss!.ShootFromRobotSkin();
+    }
+
     // --- cooldowns ---
 
     /// <summary>

@@ -1,0 +1,220 @@
+namespace Game.Tests.Players;
+
+/// <summary>
+/// The content's player with the boss-costume controller, a follow camera's arm, the HUD's attack, turn-back and
+/// robot-shoot buttons, and a boss area (without spawn points) that a pedestal would hand over.
+/// </summary>
+public abstract class CostumeTest : PlayerTest
+{
+    protected readonly PlayerSkinBossController Boss;
+    protected readonly CameraCollider Arm;
+    protected readonly InGamePanel Hud;
+    protected readonly GameObject Melee, Ranged, HookHolder, TurnBack, RobotShoot;
+    protected readonly BossAreaManager Area;
+    protected const float ArmLength = 5f;
+
+    protected CostumeTest()
+    {
+        var rig = new GameObject("CameraController");
+        var arm = new GameObject("Arm");
+        arm.Transform.SetParent(rig.Transform);
+        Arm = arm.AddComponent<CameraCollider>();
+        Arm.dis_max = ArmLength;
+        rig.AddComponent<CameraController>()._cameraCollider = Arm;
+
+        var hudGo = new GameObject("InGamePanel");
+        hudGo.Transform.SetParent(UIManager.Instance!.Transform);
+        Hud = UIManager.Instance.InGamePanel = hudGo.AddComponent<InGamePanel>();
+        GameObject Button(string name)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(hudGo.Transform);
+            go.AddComponent<Button>();
+            return go;
+        }
+        Hud.btnMeleeAttack = Melee = Button("Melee");
+        Hud.btnRangeAttack = Ranged = Button("Ranged");
+        Hud.HookModeHolder = HookHolder = Button("Hook");
+        TurnBack = Button("TurnBack");
+        Hud.TurnBackToHuMan = TurnBack.GetComponent<Button>();
+        RobotShoot = Button("RobotShoot");
+        Hud.RobotSkinShootBtn = RobotShoot.GetComponent<Button>();
+
+        Boss = new GameObject("PlayerSkinBossController").AddComponent<PlayerSkinBossController>();
+        Area = new GameObject("BossArea").AddComponent<BossAreaManager>();
+        Floor();
+        StartAt(Vector3.Zero);
+        Hud.UpdateAttackButtons(); // as a chapter opens it: the slap equipped by default, on the melee button
+    }
+
+    protected PlayerOutFit Looks => P.PlayerOutFit!;
+    protected IEnumerable<string> ShownRigs => Looks.animators.Where(r => r!.ActiveSelf).Select(r => r!.Name);
+
+    /// <summary>The HUD's boss buttons and attack buttons that are showing, in a fixed order.</summary>
+    protected IEnumerable<string> ShownButtons =>
+        new[] { Melee, Ranged, HookHolder, TurnBack, RobotShoot }.Where(b => b.ActiveSelf).Select(b => b.Name);
+
+    /// <summary>The saved outfit: a whole look, so that its rig tells it apart from every costume.</summary>
+    protected void SaveOutfit(IDType set)
+    {
+        var saved = GameManager.Instance!.PlayerProfiler.ShopProfiler.equipUse;
+        saved[0] = (int)set;
+        P.SetInfo();
+    }
+}
+
+/// <summary>The four boss costumes put on at a pedestal or an offer zone, and the three roads that take one off.</summary>
+public sealed class BossCostumeTests : CostumeTest
+{
+    public static TheoryData<bool, CharacterType, IDType, string, bool> Entries => new()
+    {
+        // pedestal (character type) or zone (outfit set); costume; the set worn; its rig; robot
+        { true, CharacterType.PoliceBoss, IDType.S10, "S10", false },
+        { true, CharacterType.ChefBoss, IDType.S11, "S11", false },
+        { true, CharacterType.WardenBoss, IDType.S12, "S12", false },
+        { true, CharacterType.RobotBoss, IDType.S13, "S13", true },
+        { false, CharacterType.PoliceBoss, IDType.PoliceBoss, "S10", false },
+        { false, CharacterType.ChefBoss, IDType.ChefBoss, "S11", false },
+        { false, CharacterType.WardenBoss, IDType.WardenBoss, "S12", false },
+        { false, CharacterType.RobotBoss, IDType.RobotBoss, "S13", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Entries))]
+    public void A_costume_dresses_the_player_in_its_rig_pulls_the_camera_in_and_swaps_the_buttons_and_only_a_pedestal_starts_its_area(
+        bool pedestal, CharacterType costume, IDType set, string rig, bool robot)
+    {
+        if (pedestal) Boss.EnterBossMode(costume, Area);
+        else Boss.EnterBossModeByIDType(set, null);
+
+        Assert.True(PlayerSkinBossController.IsAnyPlayerInBossMode);
+        Assert.Equal(set, Boss.CurrentBossIDType);
+        Assert.Equal(costume, Boss.CurrentBossType);
+        Assert.Equal([rig], ShownRigs);
+        Assert.Equal(costume, P.currentSkinType);
+        Assert.Same(Looks.outfitUnits[CategoryType.SetOutfit].units[set].animator, P.playerAnimator!.animator);
+        Assert.Equal(1.75f, Arm.dis_max);
+        Assert.Equal(robot ? ["TurnBack", "RobotShoot"] : ["Melee", "Ranged", "TurnBack"], ShownButtons);
+        Assert.Equal(pedestal, Area.IsActive);
+        Assert.Same(pedestal ? Area : null, Boss.CurrentBossArea);
+    }
+
+    public enum Road { TurnBackButton, MapButton, Death, AnotherCostume }
+
+    public static TheoryData<Road, bool> Roads => new()
+    {
+        { Road.TurnBackButton, false }, { Road.TurnBackButton, true },
+        { Road.MapButton, false },
+        { Road.Death, false }, { Road.Death, true },
+        { Road.AnotherCostume, false }, { Road.AnotherCostume, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Roads))]
+    public void Each_road_takes_the_costume_off_puts_the_saved_outfit_back_and_stops_the_area(Road road, bool robot)
+    {
+        SaveOutfit(IDType.S14);
+        Boss.EnterBossMode(robot ? CharacterType.RobotBoss : CharacterType.WardenBoss, Area);
+        var second = new GameObject("SecondArea").AddComponent<BossAreaManager>();
+
+        switch (road)
+        {
+            case Road.TurnBackButton: Hud.OnTurnBackToHuman(); break;
+            case Road.MapButton: new GameObject("TurnBack").AddComponent<ButtonTurnToPlayer>().OnClick(); break;
+            case Road.Death: P.Die(); break;
+            case Road.AnotherCostume: Boss.EnterBossMode(CharacterType.ChefBoss, second); break;
+        }
+
+        Assert.False(Area.IsActive);
+        if (road == Road.AnotherCostume)
+        {
+            // off first (the saved outfit back, the first area stopped), then the new one on
+            Assert.Equal(["S11"], ShownRigs);
+            Assert.Equal(CharacterType.ChefBoss, Boss.CurrentBossType);
+            Assert.True(second.IsActive);
+            Assert.Equal(["Melee", "Ranged", "TurnBack"], ShownButtons);
+            Assert.Equal(1.75f, Arm.dis_max);
+            return;
+        }
+        Assert.False(Boss.IsInBossMode);
+        Assert.Equal(IDType.S0, Boss.CurrentBossIDType);
+        Assert.Equal(CharacterType.Default, Boss.CurrentBossType);
+        Assert.Equal(["S14"], ShownRigs);
+        Assert.Equal(ArmLength, Arm.dis_max);
+        Assert.Equal(["Melee"], ShownButtons); // the equipped slap's button
+        Assert.Null(Boss.CurrentBossArea);
+    }
+
+    [Fact]
+    public void A_zone_costume_after_a_pedestal_robot_is_not_taken_for_the_robot()
+    {
+        Boss.EnterBossMode(CharacterType.RobotBoss, Area);
+        Hud.OnTurnBackToHuman();
+        Assert.Equal(CharacterType.Default, Boss.CurrentBossType);
+
+        Boss.EnterBossModeByIDType(IDType.PoliceBoss);
+        Assert.Equal(CharacterType.PoliceBoss, Boss.CurrentBossType);
+        Assert.Equal(["Melee", "Ranged", "TurnBack"], ShownButtons);
+        Assert.Equal(["S10"], ShownRigs);
+    }
+
+    [Fact]
+    public void A_second_death_or_turn_back_without_a_costume_changes_nothing()
+    {
+        SaveOutfit(IDType.S14);
+        Hud.OnTurnBackToHuman();
+        Boss.RevertToPlayer();
+        Assert.Equal(["S14"], ShownRigs);
+        Assert.False(Boss.IsInBossMode);
+        Assert.Empty(Problems());
+    }
+
+    [Fact]
+    public void While_the_controller_is_switched_off_the_turn_back_button_is_not_heard()
+    {
+        Boss.EnterBossModeByIDType(IDType.ChefBoss);
+        Boss.Enabled = false;
+        Hud.OnTurnBackToHuman();
+        Assert.True(Boss.IsInBossMode);
+        Boss.Enabled = true;
+        Hud.OnTurnBackToHuman();
+        Assert.False(Boss.IsInBossMode);
+    }
+
+    [Fact]
+    public void Without_a_player_the_entries_change_nothing_and_the_revert_only_clears_the_flags()
+    {
+        Boss.EnterBossMode(CharacterType.PoliceBoss, Area);
+        EngineObject.DestroyImmediate(P.GameObject);
+
+        Boss.EnterBossModeByIDType(IDType.RobotBoss, null);
+        Assert.Equal(IDType.S10, Boss.CurrentBossIDType);
+        Assert.Equal(["Melee", "Ranged", "TurnBack"], ShownButtons);
+
+        Hud.OnTurnBackToHuman();
+        Assert.False(Boss.IsInBossMode);
+        Assert.Equal(IDType.S0, Boss.CurrentBossIDType);
+        Assert.Equal(1.75f, Arm.dis_max); // nothing else is touched
+        Assert.False(Area.IsActive); // but no area is left running
+        Assert.Empty(Problems());
+    }
+
+    [Fact]
+    public void A_boss_area_that_went_with_its_chapter_is_skipped_when_the_costume_comes_off()
+    {
+        Boss.EnterBossMode(CharacterType.PoliceBoss, Area);
+        EngineObject.DestroyImmediate(Area.GameObject);
+        Hud.OnTurnBackToHuman();
+        Assert.False(Boss.IsInBossMode);
+        Assert.Empty(Problems());
+    }
+
+    [Fact]
+    public void A_fresh_life_in_a_costume_keeps_it_on()
+    {
+        SaveOutfit(IDType.S14);
+        Boss.EnterBossModeByIDType(IDType.WardenBoss);
+        P.SetInfo();
+        Assert.Equal(["S12"], ShownRigs);
+    }
+}

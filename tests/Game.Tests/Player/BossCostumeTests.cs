@@ -1,70 +1,7 @@
 namespace Game.Tests.Players;
 
-/// <summary>
-/// The content's player with the boss-costume controller, a follow camera's arm, the HUD's attack, turn-back and
-/// robot-shoot buttons, and a boss area (without spawn points) that a pedestal would hand over.
-/// </summary>
-public abstract class CostumeTest : PlayerTest
-{
-    protected readonly PlayerSkinBossController Boss;
-    protected readonly CameraCollider Arm;
-    protected readonly InGamePanel Hud;
-    protected readonly GameObject Melee, Ranged, HookHolder, TurnBack, RobotShoot;
-    protected readonly BossAreaManager Area;
-    protected const float ArmLength = 5f;
-
-    protected CostumeTest()
-    {
-        var rig = new GameObject("CameraController");
-        var arm = new GameObject("Arm");
-        arm.Transform.SetParent(rig.Transform);
-        Arm = arm.AddComponent<CameraCollider>();
-        Arm.dis_max = ArmLength;
-        rig.AddComponent<CameraController>()._cameraCollider = Arm;
-
-        var hudGo = new GameObject("InGamePanel");
-        hudGo.Transform.SetParent(UIManager.Instance!.Transform);
-        Hud = UIManager.Instance.InGamePanel = hudGo.AddComponent<InGamePanel>();
-        GameObject Button(string name)
-        {
-            var go = new GameObject(name);
-            go.Transform.SetParent(hudGo.Transform);
-            go.AddComponent<Button>();
-            return go;
-        }
-        Hud.btnMeleeAttack = Melee = Button("Melee");
-        Hud.btnRangeAttack = Ranged = Button("Ranged");
-        Hud.HookModeHolder = HookHolder = Button("Hook");
-        TurnBack = Button("TurnBack");
-        Hud.TurnBackToHuMan = TurnBack.GetComponent<Button>();
-        RobotShoot = Button("RobotShoot");
-        Hud.RobotSkinShootBtn = RobotShoot.GetComponent<Button>();
-
-        Boss = new GameObject("PlayerSkinBossController").AddComponent<PlayerSkinBossController>();
-        Area = new GameObject("BossArea").AddComponent<BossAreaManager>();
-        Floor();
-        StartAt(Vector3.Zero);
-        Hud.UpdateAttackButtons(); // as a chapter opens it: the slap equipped by default, on the melee button
-    }
-
-    protected PlayerOutFit Looks => P.PlayerOutFit!;
-    protected IEnumerable<string> ShownRigs => Looks.animators.Where(r => r!.ActiveSelf).Select(r => r!.Name);
-
-    /// <summary>The HUD's boss buttons and attack buttons that are showing, in a fixed order.</summary>
-    protected IEnumerable<string> ShownButtons =>
-        new[] { Melee, Ranged, HookHolder, TurnBack, RobotShoot }.Where(b => b.ActiveSelf).Select(b => b.Name);
-
-    /// <summary>The saved outfit: a whole look, so that its rig tells it apart from every costume.</summary>
-    protected void SaveOutfit(IDType set)
-    {
-        var saved = GameManager.Instance!.PlayerProfiler.ShopProfiler.equipUse;
-        saved[0] = (int)set;
-        P.SetInfo();
-    }
-}
-
 /// <summary>The four boss costumes put on at a pedestal or an offer zone, and the three roads that take one off.</summary>
-public sealed class BossCostumeTests : CostumeTest
+public sealed class BossCostumeTests : FightTest
 {
     public static TheoryData<bool, CharacterType, IDType, string, bool> Entries => new()
     {

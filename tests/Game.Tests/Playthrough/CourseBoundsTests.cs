@@ -1,0 +1,67 @@
+namespace Game.Tests.Playthrough;
+
+/// <summary>Every chapter's course keeps a runner on it: running back or sideways from the start ends at a wall, not in a fall.</summary>
+public class CourseBoundsTests : GameTest
+{
+    public static TheoryData<ChappterType> Chapters => new(Enum.GetValues<ChappterType>());
+
+    readonly ScriptedInput _keys = new();
+    GameController _gc = null!;
+
+    Player Play(ChappterType chapter)
+    {
+        App.GameApp.Boot();
+        Assert.True(Host.RunUntil(() => GameController.Instance is not null, 60 * 25));
+        _gc = GameController.Instance!;
+        _gc.PlayChapter(chapter, true);
+        Assert.True(Host.RunUntil(() => _gc.State == ChapterState.Playing, 60 * 10));
+        Assert.True(Host.RunUntil(() => !Application.IsCovered, 60 * 10));
+        Input.Source = _keys;
+        return _gc.Player;
+    }
+
+    /// <summary>Stands the player at <paramref name="feet"/> facing +Z, holds <paramref name="key"/> for that long and
+    /// checks that it was never in the air for 2 s on end nor ended up far below where it started.</summary>
+    void Hold(Player p, Vector3 feet, Key key, float seconds, string what)
+    {
+        p.Transform.Position = feet;
+        p.Transform.Rotation = Quaternion.Identity;
+        p.rb.Velocity = Vector3.Zero;
+        Host.RunFor(0.5f);
+        _keys.At(_keys.Frame).Press(key);
+        int air = 0, longest = 0;
+        for (int i = 0; i < 60 * seconds; i++)
+        {
+            Host.Step();
+            air = p.isGrounded ? 0 : air + 1;
+            longest = Math.Max(longest, air);
+        }
+        _keys.At(_keys.Frame).Release(key);
+        Host.Step();
+        Assert.True(longest < 60 * 2, $"{what}, {key} held: {longest / 60f:0.0} s in the air, now at {p.Transform.Position}");
+        Assert.True(p.Transform.Position.Y > feet.Y - 3f, $"{what}, {key} held: fell to {p.Transform.Position}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Chapters))]
+    public void Holding_S_A_or_D_from_the_start_never_leaves_the_player_falling_for_more_than_a_moment(ChappterType chapter)
+    {
+        var p = Play(chapter);
+        var start = _gc.checkPoints[0].Transform.Position;
+        foreach (var key in new[] { Key.S, Key.A, Key.D }) Hold(p, start, key, 6f, chapter.ToString());
+    }
+
+    [Fact]
+    public void The_first_chapters_field_ends_at_a_hedge_on_every_side()
+    {
+        var p = Play(ChappterType.C1);
+        // 4 m from each edge of the field (top at -0.8), running at it: back and the two sides of the first half,
+        // the far end and the two sides of the second
+        (Vector3 At, Key Toward)[] edges =
+        [
+            (new(0, -0.8f, -56), Key.S), (new(-146, -0.8f, 35), Key.A), (new(146, -0.8f, 35), Key.D),
+            (new(0, -0.8f, 296), Key.W), (new(-146, -0.8f, 215), Key.A), (new(146, -0.8f, 215), Key.D),
+        ];
+        foreach (var (at, toward) in edges) Hold(p, at, toward, 2.5f, $"field at {at}");
+    }
+}

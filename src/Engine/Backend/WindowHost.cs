@@ -43,7 +43,9 @@ public static class WindowHost
         Screen.AddPass(new UiRenderer());
         Screen.AddPass(new DebugOverlay());
         PhysicsDebugPass.Install();
-        Input.Source = new RaylibInputSource();
+        var input = new RaylibInputSource();
+        rt.SetService(input);
+        Input.Source = input;
         AudioSystem.Instance.Output = RaylibAudioOutput.Open();
     }
 
@@ -79,6 +81,7 @@ public static class WindowHost
     /// <summary>Closes the audio device and the window (Run does this when it returns).</summary>
     public static void Close(Runtime rt)
     {
+        rt.TryService<RaylibInputSource>()?.Dispose();
         var audio = rt.TryService<AudioSystem>();
         audio?.Output?.Close();
         if (audio is not null) audio.Output = null;

@@ -13,7 +13,7 @@ public class ScreensContentTests : GameTest
     }
 
     [Fact]
-    public void Every_panel_sits_centred_below_the_manager_and_only_the_home_panel_shows_at_start()
+    public void Every_panel_sits_below_the_manager_a_screen_stretched_over_it_a_card_centred_across_and_only_home_shows_at_start()
     {
         LoadMain();
         var panels = Ui.GetComponentsInChildren<UIPanel>(includeInactive: true);
@@ -22,7 +22,11 @@ public class ScreensContentTests : GameTest
         foreach (var p in panels)
         {
             var rt = (RectTransform)p.Transform;
-            Assert.True((rt.Pivot, rt.AnchorMin, rt.AnchorMax) == (new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f)), $"{p.Name} is not centred");
+            Assert.True(rt.Pivot == new Vector2(0.5f), $"{p.Name} does not turn and scale about its middle");
+            if (p.Name is "HomePanel" or "InGamePanel" or "LoadingPanel")
+                Assert.True((rt.AnchorMin, rt.AnchorMax, rt.SizeDelta) == (Vector2.Zero, Vector2.One, Vector2.Zero), $"{p.Name} does not fill the screen");
+            else
+                Assert.True(rt.AnchorMin == rt.AnchorMax && rt.AnchorMin.X == 0.5f, $"{p.Name} is not a card centred across the screen");
             Assert.True(p.GameObject.ActiveSelf, $"{p.Name} starts inactive");
             Assert.True(p.inAnimations.Enabled && p.outAnimations.Enabled, $"{p.Name} lacks an In or Out animation");
             Assert.Equal(1f, p.startAlpha);

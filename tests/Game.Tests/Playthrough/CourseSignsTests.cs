@@ -8,7 +8,7 @@ namespace Game.Tests.Playthrough;
 public class CourseSignsTests : GameTest
 {
     [Fact]
-    public void Each_gates_sign_shows_below_the_huds_top_row_from_its_checkpoint_and_the_next_one_from_there()
+    public void Each_gates_sign_shows_below_the_huds_top_row_from_its_checkpoint_and_the_next_one_from_there_and_clears_a_jump()
     {
         App.GameApp.Boot();
         Assert.True(Host.RunUntil(() => GameController.Instance is not null, 60 * 25));
@@ -46,7 +46,20 @@ public class CourseSignsTests : GameTest
             p.rb.Velocity = Vector3.Zero;
             Host.RunFor(1f);
             string from = cps[i].Name;
-            Check(cps[i].Transform.Find("Banner")!, hint, from);
+            var own = cps[i].Transform.Find("Banner")!;
+            Check(own, hint, from);
+            // a jump on the spot where a revive puts the player keeps its head out of the board
+            float feet = p.Transform.Position.Y, peak = feet;
+            p.playerMove!.Jump(true, 1, 0);
+            for (int f = 0; f < 60; f++)
+            {
+                Host.Step();
+                peak = MathF.Max(peak, p.Transform.Position.Y);
+            }
+            Host.RunFor(0.5f);
+            var board = new Bounds(own.Position, own.LossyScale);
+            var body = new Bounds(p.Transform.Position + new Vector3(0, (peak - feet) + 0.9f, 0), new Vector3(0.24f, 1.8f, 0.24f));
+            if (board.Intersects(body)) failures.Add($"a jump at {from} puts the player's head into its sign (feet up to {peak:0.00})");
             if (i + 1 == cps.Count) Check(GameObject.Find("End")!.Transform.Find("Beam")!, row, from);
             // a gate up a ladder comes into view as the climb lifts the camera
             else if (cps[i + 1].Transform.Position.Y - cps[i].Transform.Position.Y < 2f) Check(cps[i + 1].Transform.Find("Banner")!, row, from);

@@ -5,12 +5,8 @@ namespace Game;
 /// <summary>Weapon catalogue look-up and the hit effect of each weapon.</summary>
 public static class WeaponLogicHelper
 {
-    /// <summary>Name of the weapon catalogue's data file.</summary>
-    public const string CatalogueAsset = "RawWeaponDataData";
-
-    /// <summary>The first catalogue row of the weapon, or null.</summary>
-    public static RawWeaponData? GetData(IDWeaponType id) =>
-        DataAssets.TryGet<RawWeaponDataData>(CatalogueAsset)?.GetData(id);
+    /// <summary>The first row of the game manager's weapon catalogue for the weapon, or null (also without a game manager).</summary>
+    public static RawWeaponData? GetData(IDWeaponType id) => GameManager.Instance?.RawWeaponDataData?.GetData(id);
 
     /// <summary>The hit effect of a weapon: the four magic slaps and the shuriken have their own, everything else hits plainly.</summary>
     public static EffectType GetEffect(IDWeaponType id) => id switch

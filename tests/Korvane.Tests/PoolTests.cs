@@ -226,6 +226,10 @@ public sealed class PoolTests : EngineTest
         Assert.Same(byId, FastPoolManager.GetPool(77, other));
         FastPoolManager.CreatPoolIfNotExisted(template, false, 1, 1);
         Assert.Equal(3, registry.Pools.Count);
+        var crate = GameObject.CreateTemplate("Crate");
+        FastPoolManager.CreatPoolIfNotExisted(crate, false, 2, 4); // warms up whatever it is told
+        var made = registry.Pools[crate.InstanceId];
+        Assert.Equal((true, 2, 4), (made.WarmOnLoad, made.PreloadCount, made.Capacity));
 
         Assert.Null(FastPoolManager.GetPool((GameObject?)null));
         Assert.True(LogSink.Contains("Trying to get pool for null object", LogLevel.Error));
@@ -356,6 +360,74 @@ public sealed class PoolTests : EngineTest
         Host.RunFor(0.6f);
         Assert.True(orphan.ActiveSelf);
         Assert.True(LogSink.Contains("FastPoolManager is missing or disabled in the scene. Auto-despawn cannot work on this object: Effect(Clone)", LogLevel.Error));
+    }
+
+    /// <summary>A pooled effect whose sound plays for 2.5 s, or whose particles live until 1.5 s, when it is taken.</summary>
+    (FastPool pool, GameObject template) MediaEffect(string media, bool reset = false)
+    {
+        var t = GameObject.CreateTemplate("Effect");
+        var d = t.AddComponent<FPUniversalDespawner>();
+        d.TargetPoolID = 8;
+        // the sound or particles sit below the despawner's object
+        var below = GameObject.CreateTemplate("Media");
+        below.Transform.SetParent(t.Transform, false);
+        if (media == "sound")
+        {
+            d.DespawnOnAudioSourceStop = true;
+            var clip = AudioClip.Create("boom", (int)(AudioSystem.OutputRate * 2.5f), 1, AudioSystem.OutputRate);
+            below.AddComponent<AudioSource>().Clip = clip;
+        }
+        else
+        {
+            d.DespawnOnParticlesDead = true;
+            d.ResetParticleSystem = reset;
+            var ps = below.AddComponent<ParticleSystem>();
+            ps.Looping = false;
+            ps.Duration = 1f;
+            ps.RateOverTime = 20;
+            ps.StartLifetime = 0.5f;
+        }
+        var pool = FastPoolManager.GetPool(8, t)!;
+        pool.NotificationType = PoolItemNotificationType.Interface;
+        return (pool, t);
+    }
+
+    [Theory]
+    [InlineData("sound")]
+    [InlineData("particles")]
+    public void The_despawner_returns_its_object_at_the_first_check_after_its_sound_stops_or_its_particles_die(string media)
+    {
+        var (pool, _) = MediaEffect(media);
+        for (int round = 0; round < 2; round++)
+        {
+            var copy = pool.FastInstantiate()!;
+            // checked at once and then every second: still going at 1 s and 2 s, done by 3 s (sound) or 2 s (particles)
+            float done = media == "sound" ? 3f : 2f;
+            Host.RunFor(done - 0.1f);
+            Assert.True(copy.ActiveSelf, $"round {round}: returned before its {media} ended");
+            Host.RunFor(0.2f);
+            Assert.False(copy.ActiveSelf, $"round {round}: still out after its {media} ended");
+            Assert.Equal(1, pool.Cached);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_despawner_that_resets_its_particles_plays_them_again_when_taken(bool reset)
+    {
+        var (pool, _) = MediaEffect("particles", reset);
+        var copy = pool.FastInstantiate()!;
+        var ps = copy.GetComponentInChildren<ParticleSystem>()!;
+        Host.RunFor(0.5f);
+        pool.FastDestroy(copy);
+
+        ps.PlayOnAwake = false; // only the despawner can start them now
+        Assert.Same(copy, pool.FastInstantiate());
+        Assert.Equal(reset, ps.IsPlaying);
+        Host.Frames(2);
+        // particles that were not started again are dead at the watch's first look
+        Assert.Equal(reset, copy.ActiveSelf);
     }
 
     [Fact]

@@ -243,6 +243,7 @@ internal sealed class Lifecycle
             finally
             {
                 foreach (var l in Lists) l.EndBatch();
+                _startBatch.Clear(); // a finished batch must not keep its objects alive
             }
         }
     }
@@ -282,6 +283,7 @@ internal sealed class Lifecycle
                 o._destroyQueued = false;
                 if (!o._destroyed) DestroyNow(o);
             }
+            _destroyBatch.Clear();
         }
     }
 

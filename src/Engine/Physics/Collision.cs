@@ -43,6 +43,13 @@ public sealed class Collision
 
     internal void ClearPoints() => _count = 0;
 
+    internal void Release()
+    {
+        Array.Clear(_points);
+        _count = 0;
+        ThisCollider = Collider = null!;
+    }
+
     /// <summary>The other collider.</summary>
     public Collider Collider { get; private set; } = null!;
 

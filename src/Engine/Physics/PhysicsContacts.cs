@@ -20,6 +20,15 @@ internal sealed class ContactPair
     // trigger pairs never need these
     public Collision ForA => _forA ??= new Collision();
     public Collision ForB => _forB ??= new Collision();
+
+    /// <summary>Forgets the colliders before the pair waits in the pool, so they do not outlive their scene.</summary>
+    public void Release()
+    {
+        A = B = null!;
+        BodyObjectA = BodyObjectB = null;
+        _forA?.Release();
+        _forB?.Release();
+    }
 }
 
 internal enum ContactEvent { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
@@ -324,8 +333,7 @@ internal sealed partial class PhysicsWorld
     {
         foreach (var p in gone)
         {
-            p.A = p.B = null!;
-            p.BodyObjectA = p.BodyObjectB = null;
+            p.Release();
             _pairPool.Push(p);
         }
         gone.Clear();

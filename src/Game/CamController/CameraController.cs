@@ -43,7 +43,10 @@ public class CameraController : Singleton<CameraController>
     /// <summary>Degrees per pixel of drag.</summary>
     public float speedRotate = 0.2f;
 
-    /// <summary>Pitch limits in degrees, on the 0–360 reading of the rig's local X angle (<c>minY</c> ≤ <c>maxY</c>).</summary>
+    /// <summary>
+    /// Pitch limits in degrees of the rig's local X angle, read signed (−180 to 180) so that a flick up past
+    /// <c>minY</c> stays at <c>minY</c> (<c>minY</c> ≤ <c>maxY</c>).
+    /// </summary>
     public float minY = 10f, maxY = 60f;
 
     [NotSerialized] public Transform? trans;
@@ -85,7 +88,9 @@ public class CameraController : Singleton<CameraController>
 
         rig.Rotate(delta * speedRotate, Space.Self);
         var e = rig.LocalEulerAngles;
-        rig.LocalEulerAngles = new Vector3(Math.Clamp(e.X, minY, MathF.Max(minY, maxY)), e.Y, 0f);
+        // on the 0–360 reading a pitch just above level (357°) would be held at maxY, steeply down
+        float pitch = Mathf.DeltaAngle(0f, e.X);
+        rig.LocalEulerAngles = new Vector3(Math.Clamp(pitch, minY, MathF.Max(minY, maxY)), e.Y, 0f);
         if (po.IsAlive())
         {
             po!.Rotate(delta_p0 * speedRotate, Space.Self);

@@ -105,6 +105,8 @@ public class Player : Behaviour
         isWind = false;
         jumpCount = 0;
         rb.UseGravity = true;
+        // a freeze before the death that ended the last chapter left the pose stopped
+        SetAnimatorSpeed(1f);
         playerAnimator?.SetIdle();
         if (playerMove.IsAlive()) playerMove!.SetInfo();
         if (PlayerHealth.IsAlive()) PlayerHealth!.SetInfo();
@@ -163,7 +165,8 @@ public class Player : Behaviour
         Tween.Delay(lockSeconds, () =>
         {
             if (isDie) return;
-            isCannotMove = false;
+            // a zip-line that took the character over meanwhile lets it go, not the lock
+            if (!HangsOnZipLine) isCannotMove = false;
             if (frozen) SetAnimatorSpeed(1f);
         }, realTime: true, owner: this);
     }
@@ -198,13 +201,18 @@ public class Player : Behaviour
         }, realTime: true, owner: this);
     }
 
+    bool HangsOnZipLine => playerMove.IsAlive() && playerMove!.playerConfig.stateMove == StateMove.ClimbRongRoc;
+
     void SetAnimatorSpeed(float speed)
     {
         var animator = playerAnimator.IsAlive() ? playerAnimator!.animator : null;
         if (animator.IsAlive()) animator!.Speed = speed;
     }
 
-    /// <summary>Dies once per life: frozen, the death animation, sound and haptic, the "die" event, and the revive 3 s later (real time).</summary>
+    /// <summary>
+    /// Dies once per life: frozen, the death animation, sound and haptic, the interstitial countdown, the "die" event,
+    /// and the revive 3 s later (real time).
+    /// </summary>
     public void Die()
     {
         if (isDie) return;
@@ -221,6 +229,8 @@ public class Player : Behaviour
         playerAnimator?.Die();
         GameManager.Instance?.VibrationData?.SetVibra(VibraType.player_die);
         AudioManager.Instance?.PlayMusic(SoundType.player_die);
+        var countdown = UIManager.Instance?.InterPanel;
+        if (countdown.IsAlive()) countdown!.ShowInfo();
 
         var gc = GameController.Instance;
         var chapter = gc.IsAlive() ? gc!.ChapterPlay : ChappterType.C1;
@@ -236,11 +246,19 @@ public class Player : Behaviour
         _pendingRevive = null;
     }
 
-    /// <summary>The chapter is torn down: no revive left pending, every thrown ball back in its pool.</summary>
+    /// <summary>
+    /// The chapter is torn down: no revive left pending, the character back under the chapter controller (a prop of the
+    /// chapter may hold it), every thrown ball back in its pool, and what the character holds and carries goes with the
+    /// chapter it came from (a death and revive keep them).
+    /// </summary>
     public void OnLeaveChapter()
     {
         CancelPendingRevive();
+        ReturnToController();
         if (playerMove.IsAlive()) playerMove!.ReturnThrownBalls();
+        if (playerHold.IsAlive() && playerHold!.CheckHoldingObj(HoldObj.Ball)) playerAnimator?.OnBall(false);
+        if (playerHold.IsAlive()) playerHold!.ReleaseAll();
+        if (PlayerCarry.IsAlive()) PlayerCarry!.LeaveWithChapter();
     }
 
     /// <summary>Hangs the character back under the chapter controller (from a ride or the zip-line), keeping its world pose.</summary>
@@ -269,8 +287,6 @@ public class Player : Behaviour
         {
             animator!.Enabled = true;
             animator.Rebind();
-            // a death inside a freeze lock left the pose stopped
-            animator.Speed = 1f;
             animator.Play("Idle", 0, 0f);
         }
 

@@ -11,9 +11,13 @@ public class PlayerCarry : Behaviour
     public Transform? wood;
     public bool isHoldWood;
 
+    // the chapter scene the plate came from: hung on the anchor it belongs to the player's scene
+    Scene? _plateScene;
+
     public void HoldWoodPlate(Transform wood)
     {
         this.wood = wood;
+        _plateScene = wood.GameObject.Scene;
         isHoldWood = true;
         wood.SetParent(pointOBJ, worldPositionStays: false);
         wood.LocalPosition = Vector3.Zero;
@@ -28,9 +32,23 @@ public class PlayerCarry : Behaviour
         isHoldWood = false;
         var plate = wood!;
         plate.SetParent(null, worldPositionStays: true);
+        // back in its chapter's scene, so that it goes when the chapter unloads
+        if (_plateScene is { IsLive: true } home && home != plate.GameObject.Scene) SceneManager.MoveGameObjectToScene(plate.GameObject, home);
+        _plateScene = null;
         var collider = plate.GetComponent<Collider>();
         if (collider.IsAlive()) collider!.Enabled = true;
         if (plate.GetComponent<Rigidbody>() is null) plate.GameObject.AddComponent<Rigidbody>();
+        ShowDropButton(false);
+    }
+
+    /// <summary>The chapter the carried plate belongs to is going: the plate goes with it.</summary>
+    public void LeaveWithChapter()
+    {
+        if (!isHoldWood) return;
+        isHoldWood = false;
+        if (wood.IsAlive()) Destroy(wood!.GameObject);
+        wood = null;
+        _plateScene = null;
         ShowDropButton(false);
     }
 

@@ -29,6 +29,13 @@ public class PlayerHold : Behaviour
         Show(holdObj, false);
     }
 
+    /// <summary>Lets go of everything held, hiding each visual.</summary>
+    public void ReleaseAll()
+    {
+        foreach (var h in holdObjs) Show(h, false);
+        holdObjs.Clear();
+    }
+
     GameObject? Visual(HoldObj holdObj)
     {
         int i = (int)holdObj;

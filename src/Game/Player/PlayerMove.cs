@@ -96,6 +96,8 @@ public class PlayerMove : TickableBehaviour
         Transform.LocalScale = playerConfig.scale;
         _calculatedSpeed = playerConfig.speed;
         currentJumpForce = playerConfig.jumpForce;
+        // a death on a ladder leaves the last probe's hit: the first frame of the new life would take it for the top
+        isHitLadder = false;
     }
 
     /// <summary>Sets the run speed and the button-jump impulse.</summary>

@@ -1,6 +1,7 @@
 using Engine;
+using Game;
 
-namespace Game;
+namespace Common;
 
 /// <summary>Unlocked and chosen whole-character skins, with videos watched per skin.</summary>
 public class CommonSkinProfile

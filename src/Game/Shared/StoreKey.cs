@@ -1,4 +1,4 @@
-namespace Game;
+namespace Common;
 
 /// <summary>Key names of the skin, slap and coil helpers.</summary>
 public static class StoreKey

@@ -83,6 +83,7 @@ public class InGamePanel : BaseUI
     [NotSerialized] public Routine? rangeCooldownRoutine;
 
     EventManager.EventDelegate<EquipChangeWeaponEvent>? _onEquip;
+    bool _hintDecided;
 
     public TitleInGame? TitleInGame => titleInGame;
 
@@ -93,9 +94,6 @@ public class InGamePanel : BaseUI
     {
         player = GameController.Instance?.Player;
         groupJetpack.SetActiveIfAlive(false);
-        bool first = !KeyValueStore.HasKey(TutorialKey);
-        ttTutorial.SetActiveIfAlive(first);
-        KeyValueStore.SetInt(TutorialKey, 1);
         SetBossRevertButtonVisible(false);
         SetRobotShootButtonVisible(false);
     }
@@ -125,9 +123,23 @@ public class InGamePanel : BaseUI
 
     // --- called by the chapter and the player ---
 
+    /// <summary>
+    /// The hint shows on the first chapter ever played and is used up then; decided once per scene load. (The HUD
+    /// starts with the main scene, at home: a run that never plays a chapter must not use it up.)
+    /// </summary>
+    void ShowHintIfFirstStart()
+    {
+        if (_hintDecided) return;
+        _hintDecided = true;
+        bool first = !KeyValueStore.HasKey(TutorialKey);
+        ttTutorial.SetActiveIfAlive(first);
+        KeyValueStore.SetInt(TutorialKey, 1);
+    }
+
     /// <summary>Start of a chapter: loads the play-time counter, chooses the attack button, shows the HUD.</summary>
     public virtual void Open()
     {
+        ShowHintIfFirstStart();
         if (titleInGame.IsAlive())
         {
             titleInGame!.DisCount(); // a chapter opened again while counting keeps what it counted
@@ -266,6 +278,13 @@ public class InGamePanel : BaseUI
     public void DropWood()
     {
         if (player.IsAlive() && player!.PlayerCarry.IsAlive()) player.PlayerCarry!.DropWood();
+    }
+
+    /// <summary>The pause button: opens the settings panel.</summary>
+    public void Setting()
+    {
+        var panel = UIManager.Instance?.SettingPanel;
+        if (panel.IsAlive()) panel!.Open();
     }
 
     /// <summary>The turn-back button: the boss costume leaves on this event.</summary>

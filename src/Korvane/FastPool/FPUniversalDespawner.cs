@@ -3,20 +3,6 @@ using System.Collections;
 namespace Korvane;
 
 /// <summary>
-/// How the despawner reaches its object's sound and particles. The engine's audio source and particle
-/// system are wired here once they exist; until then nothing is found and only the delayed despawn works.
-/// </summary>
-public static class DespawnerMedia
-{
-    public static Func<GameObject, Component?> FindAudioSource { get; set; } = static _ => null;
-    public static Func<Component, bool> IsAudioPlaying { get; set; } = static _ => false;
-    public static Func<GameObject, Component?> FindParticleSystem { get; set; } = static _ => null;
-    public static Func<Component, bool> IsParticleSystemAlive { get; set; } = static _ => false;
-    public static Action<Component> PlayParticleSystem { get; set; } = static _ => { };
-    public static Action<Component> ClearParticleSystem { get; set; } = static _ => { };
-}
-
-/// <summary>
 /// Returns its own object to the pool of <see cref="TargetPoolID"/> after a delay, or once its sound
 /// stops or its particles die. It only returns to an existing pool; it never creates one.
 /// </summary>
@@ -30,8 +16,8 @@ public class FPUniversalDespawner : Behaviour, IFastPoolItem
     [SerializeField] bool despawnOnAudioSourceStop;
 
     bool needCheck;
-    Component? aSource;
-    Component? pSystem;
+    AudioSource? aSource;
+    ParticleSystem? pSystem;
     readonly WaitSeconds checkWait = new(1f);
     readonly WaitSeconds delayWait = new(0f);
 
@@ -47,12 +33,12 @@ public class FPUniversalDespawner : Behaviour, IFastPoolItem
         if (despawnDelayed) StartRoutine(Despawn(delay));
         if (despawnOnAudioSourceStop)
         {
-            aSource = DespawnerMedia.FindAudioSource(GameObject);
+            aSource = GetComponentInChildren<AudioSource>();
             needCheck = true;
         }
         if (despawnOnParticlesDead)
         {
-            pSystem = DespawnerMedia.FindParticleSystem(GameObject);
+            pSystem = GetComponentInChildren<ParticleSystem>();
             needCheck = true;
         }
         if (needCheck) StartRoutine(Watch());
@@ -60,23 +46,24 @@ public class FPUniversalDespawner : Behaviour, IFastPoolItem
 
     public void OnFastInstantiate()
     {
+        // replayed before the watch's first look, which would otherwise find them dead
+        if (despawnOnParticlesDead && resetParticleSystem && pSystem.IsAlive()) pSystem!.Play(withChildren: true);
         if (despawnDelayed) StartRoutine(Despawn(delay));
         if (needCheck) StartRoutine(Watch());
-        if (despawnOnParticlesDead && resetParticleSystem && pSystem.IsAlive()) DespawnerMedia.PlayParticleSystem(pSystem!);
     }
 
     public void OnFastDestroy()
     {
         StopAllRoutines();
-        if (despawnOnParticlesDead && resetParticleSystem && pSystem.IsAlive()) DespawnerMedia.ClearParticleSystem(pSystem!);
+        if (despawnOnParticlesDead && resetParticleSystem && pSystem.IsAlive()) pSystem!.Clear(withChildren: true);
     }
 
     IEnumerator Watch()
     {
         while (true)
         {
-            bool soundDone = despawnOnAudioSourceStop && aSource.IsAlive() && !DespawnerMedia.IsAudioPlaying(aSource!);
-            bool particlesDone = despawnOnParticlesDead && pSystem.IsAlive() && !DespawnerMedia.IsParticleSystemAlive(pSystem!);
+            bool soundDone = despawnOnAudioSourceStop && aSource.IsAlive() && !aSource!.IsPlaying;
+            bool particlesDone = despawnOnParticlesDead && pSystem.IsAlive() && !pSystem!.IsAlive(withChildren: true);
             if (soundDone || particlesDone)
             {
                 StartRoutine(Despawn(0f));

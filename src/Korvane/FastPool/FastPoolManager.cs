@@ -143,10 +143,11 @@ public class FastPoolManager : Behaviour
     public static FastPool? CreatePoolC<T>(T? component, bool warmOnLoad, int preloadCount, int capacity) where T : Component =>
         component.IsAlive() ? CreatePool(component!.GameObject, warmOnLoad, preloadCount, capacity) : null;
 
+    /// <summary>Creates the template's pool unless it exists; a new pool always warms up, whatever <paramref name="warmOnLoad"/> says.</summary>
     public static void CreatPoolIfNotExisted(GameObject? template, bool warmOnLoad, int preloadCount, int capacity)
     {
         if (template.IsAlive() && Instance.IsAlive() && Instance!.pools.ContainsKey(template!.InstanceId)) return;
-        CreatePool(template, warmOnLoad, preloadCount, capacity);
+        CreatePool(template, true, preloadCount, capacity);
     }
 
     /// <summary>Destroys the pool's kept copies and forgets the pool.</summary>

@@ -58,6 +58,27 @@ public class SceneTests : CoreTest
         Assert.Equal(new[] { "E.OnDisable", "E.OnDestroy" }, Take().Where(x => x.Contains("OnD")));
     }
 
+    [Fact]
+    public void A_root_moved_into_another_scene_unloads_with_it_and_a_child_is_not_moved()
+    {
+        var main = MakeScene("Main", _ => new GameObject("Player"));
+        var level = MakeScene("Level", _ => new GameObject("Floor"));
+        var plate = main.GetRootGameObjects().Single();
+        var child = new GameObject("Hat");
+        child.Transform.SetParent(plate.Transform);
+
+        SceneManager.MoveGameObjectToScene(child, main);
+        Assert.True(LogSink.Contains("only a root object moves", LogLevel.Warning));
+        SceneManager.MoveGameObjectToScene(plate, level);
+        Assert.Same(level, plate.Scene);
+        Assert.Same(level, child.Scene);
+        Assert.Equal(0, main.RootCount);
+
+        SceneManager.UnloadSceneAsync("Level");
+        Host.Step();
+        Assert.False(plate.IsAlive() || child.IsAlive());
+    }
+
     [Theory]
     [InlineData(false, "no scene named 'Nope'")]
     [InlineData(true, "scene 'Nope' is not loaded")]

@@ -145,13 +145,14 @@ public class CameraControllerTests : GameTest
         { 12, 15, 10, 357 },      // held at the lowest pitch
         { 50, -100, 60, 20 },     // held at the highest
         { 10, -350, 60, 70 },     // the pivot is not held to the limits
-        // a flick above level reads about 357° on the 0–360 reading, which the limits put at the highest pitch
-        { 12, 75, 60, 345 },
+        // a flick above level (about 357° on the 0–360 reading) is held at the lowest pitch, not snapped to the highest
+        { 12, 75, 10, 345 },
+        { 30, 200, 10, 320 },
     };
 
     [Theory]
     [MemberData(nameof(Pitches))]
-    public void A_vertical_drag_pitches_the_rig_within_its_limits_on_the_0_to_360_reading(float before, float pixelsUp, float after, float pivot)
+    public void A_vertical_drag_pitches_the_rig_within_its_limits(float before, float pixelsUp, float after, float pivot)
     {
         var rig = Build();
         rig.Rig.Transform.LocalEulerAngles = new Vector3(before, 30, 0);

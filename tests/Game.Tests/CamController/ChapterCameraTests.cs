@@ -21,6 +21,7 @@ public class ChapterCameraTests : GameTest
         var toPlayer = Vector3.Normalize(look.Position - rig.camera!.Transform.Position);
         Assert.True(Vector3.Dot(toPlayer, rig.camera.Transform.Forward) > 0.999f, "the camera looks at the player");
         Assert.InRange(rig.Transform.LocalEulerAngles.X, rig.minY - 0.01f, rig.maxY + 0.01f);
+        Assert.Equal(1.2f, rig._cameraCollider!.heightOffset); // the obstacle test starts above the player's head
 
         var audio = AudioManager.Instance!;
         Assert.True(audio._audioSound!.IsPlaying);

@@ -131,6 +131,23 @@ public class UnlockTests : GameTest
     }
 
     [Fact]
+    public void The_weapon_look_up_reads_the_game_managers_catalogue_and_finds_the_first_row_of_an_id()
+    {
+        Assert.Null(WeaponLogicHelper.GetData(IDWeaponType.Shuriken)); // no game manager yet
+        RawWeaponData first = Weapon(IDWeaponType.Shuriken), second = Weapon(IDWeaponType.Shuriken);
+        MakeScene("Main", _ =>
+        {
+            var gm = new GameObject("GameManager").AddComponent<GameManager>();
+            gm.ShopData = new ShopData();
+            gm.WeaponShopData = new WeaponShopData();
+            gm.RawWeaponDataData = new RawWeaponDataData { rawWeaponDatas = { first, second } };
+        });
+
+        Assert.Same(first, WeaponLogicHelper.GetData(IDWeaponType.Shuriken));
+        Assert.Null(WeaponLogicHelper.GetData(IDWeaponType.Hook));
+    }
+
+    [Fact]
     public void The_profile_reads_the_unlock_state_of_every_item_of_the_game_data()
     {
         Store.SetInt("P_H3", 1);

@@ -110,6 +110,8 @@ public class BootTests : GameTest
         Assert.Equal(boot.AdsStarted + Frame, boot.MainLoaded); // the single load takes effect at the next frame
         Assert.Equal(shown, boot.AppOpenShown);
         if (remote != "NeverStarts") Assert.Equal(1, boot.ShowsPassed); // ShowAdsOpenFirt was called once
+        // the banner is shown as the ads start, and again as the main scene's UI manager starts
+        Assert.Equal(2, _ads.Calls.Count(c => c.StartsWith("ShowAdView Banner", StringComparison.Ordinal)));
 
         var main = SceneManager.ActiveScene;
         Assert.Equal(("Main", 1), (main.Name, main.BuildIndex));
@@ -163,6 +165,25 @@ public class BootTests : GameTest
         Assert.False(GameController.Instance!.Player.GameObject.ActiveSelf);
         Assert.True(UIManager.Instance!.HomePanel.IsVisible());
         Assert.False(Log.Enabled); // the tracking manager switched it off
+    }
+
+    [Fact]
+    public void The_loading_panel_shows_the_medium_rectangle_while_a_chapter_loads_and_hides_it_when_it_closes()
+    {
+        Run(Remote.Finishes, 0, 0);
+        var gc = GameController.Instance!;
+        var loading = UIManager.Instance!.LoadingPanel;
+        List<string> Rectangle() => _ads.Calls.Where(c => c.Contains(" MRec ", StringComparison.Ordinal) && !c.StartsWith("Create", StringComparison.Ordinal))
+            .Select(c => c.Split(' ')[0]).ToList();
+        Assert.Empty(Rectangle());
+
+        gc.PlayChapter(ChappterType.C1, true);
+        Assert.Equal(["ShowAdView"], Rectangle());
+        Assert.True(loading.IsVisible());
+        Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 40));
+        Assert.Equal(["ShowAdView", "HideAdView"], Rectangle());
+        Host.RunFor(1f);
+        Assert.False(loading.IsVisible());
     }
 
     [Theory]

@@ -176,16 +176,75 @@ public class ChapterControllerTests : ChapterTest
     }
 
     [Theory]
+    [InlineData("death", true)]
+    [InlineData("win", false)]
+    [InlineData("home", false)]
+    [InlineData("restart", false)]
+    [InlineData("drop, win", false)] // a dropped plate lies in its chapter's scene again
+    public void A_held_key_and_a_carried_plate_stay_through_a_death_and_go_with_the_chapter(string road, bool kept)
+    {
+        var body = ThePlayer.GameObject;
+        var hold = ThePlayer.playerHold = body.AddComponent<PlayerHold>();
+        var keyVisual = new GameObject("KeyVisual");
+        keyVisual.Transform.SetParent(body.Transform);
+        keyVisual.SetActive(false);
+        hold.g_holdObjs = [keyVisual];
+        var carry = ThePlayer.PlayerCarry = body.AddComponent<PlayerCarry>();
+        carry.pointOBJ = body.Transform;
+        var drop = Hud.btDropWood = new GameObject("DropWood");
+        ToPlaying(ChappterType.C1, 5);
+        var plate = new GameObject("Plate");
+        SceneManager.MoveGameObjectToScene(plate, SceneManager.GetSceneByName("A")!);
+        hold.SetHoldObj(HoldObj.Key);
+        carry.HoldWoodPlate(plate.Transform);
+
+        switch (road)
+        {
+            case "death":
+                ThePlayer.Die();
+                Host.RunFor(3.1f);
+                Assert.False(ThePlayer.isDie);
+                break;
+            case "win": Controller.OnWinMap(); break;
+            case "drop, win":
+                carry.DropWood();
+                Assert.Same(SceneManager.GetSceneByName("A"), plate.Scene);
+                Controller.OnWinMap();
+                break;
+            case "home": Controller.DestroyChapter(); break;
+            case "restart": Controller.RestartChapter(); break;
+        }
+        Loader.FinishAll();
+        Host.Step();
+        if (road == "restart")
+        {
+            FinishLoading();
+            Assert.True(Host.RunUntil(() => Controller.State == ChapterState.Playing, 300));
+        }
+
+        Assert.Equal(kept, hold.CheckHoldingObj(HoldObj.Key));
+        Assert.Equal(kept, keyVisual.ActiveSelf);
+        Assert.Equal(kept, carry.isHoldWood);
+        Assert.Equal(kept, plate.IsAlive());
+        Assert.Equal(kept, drop.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("win", "win")]
     [InlineData("win", "restart")]
     [InlineData("restart", "restart")]
     [InlineData("restart", "win")]
-    public void A_second_win_or_restart_while_one_is_under_way_is_ignored(string first, string second)
+    [InlineData("win", "home")]
+    [InlineData("home", "home")]
+    [InlineData("home", "win")]
+    [InlineData("home", "restart")]
+    public void A_second_win_restart_or_home_while_one_is_under_way_is_ignored(string first, string second)
     {
         ToPlaying(ChappterType.C1, 5);
         void End(string road)
         {
             if (road == "win") Controller.OnWinMap();
+            else if (road == "home") Controller.DestroyChapter();
             else Controller.RestartChapter();
         }
 
@@ -207,6 +266,23 @@ public class ChapterControllerTests : ChapterTest
         if (first == "restart") Assert.True(Host.RunUntil(() => Controller.State == ChapterState.Playing, 300));
         else Assert.Equal(ChapterState.Idle, Controller.State);
         Assert.Equal(first == "restart" ? 2 : 1, LoadingBar.Calls.Count(c => c == "Open"));
+    }
+
+    [Fact]
+    public void Home_during_a_restarts_unloading_stays_home_without_asking_the_unloads_again()
+    {
+        ToPlaying(ChappterType.C1, 5);
+        Controller.RestartChapter();
+        int asked = Loader.Ops.Count;
+
+        Controller.DestroyChapter();
+        Assert.Equal(asked, Loader.Ops.Count);
+        Assert.Equal(ChapterState.Idle, Controller.State);
+        Loader.FinishAll();
+        Host.Frames(5);
+        Assert.Equal(asked, Loader.Ops.Count); // the chapter is not loaded again
+        Assert.Equal(ChapterState.Idle, Controller.State);
+        Assert.False(ThePlayer.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -310,6 +386,38 @@ public class ChapterControllerTests : ChapterTest
         Assert.False(Hud.IsVisible());
         Assert.False(ThePlayer.GameObject.ActiveSelf);
         Assert.Equal(ChapterState.Idle, Controller.State);
+
+        // the home screen works again
+        ToPlaying(ChappterType.C1, 3);
+        AssertStandsAt(3);
+    }
+
+    [Fact]
+    public void A_chapter_scene_that_fails_to_load_is_not_played_its_loaded_scenes_go_and_nothing_is_saved()
+    {
+        const string error = "scene 'B': content/scenes/B.scene.json: /Course/Gate/checkPoint.ID: expected a number";
+        Home.Hide(); // the chapter cell hides it before the start
+        Saved.CheckPoints[0] = 4;
+        Play(ChappterType.C1, 4);
+        Loader.Finish("load A");
+        Host.Step();
+        Loader.Fail("load B", error);
+        Host.Step();
+
+        Assert.Equal(["load A", "load B", "unload A"], Loader.Requests);
+        Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message == "[GameController] chapter C1 cannot be played: " + error);
+        Assert.Equal("Close", LoadingBar.Calls[^1]);
+        Assert.True(Home.IsVisible());
+        Assert.Equal(ChapterState.Idle, Controller.State);
+        Loader.FinishAll();
+        Host.RunFor(5f); // no placing and no play follow
+        Assert.Equal(ChapterState.Idle, Controller.State);
+        Assert.False(ThePlayer.GameObject.ActiveSelf);
+        Assert.False(Hud.IsVisible());
+        Assert.Empty(Hud.Bars);
+        Assert.Equal(0, Store.SaveCount);
+        Assert.False(Store.Values.ContainsKey("checkpoints"));
+        Assert.Equal(4, Saved.GetCheckPoint(ChappterType.C1));
 
         // the home screen works again
         ToPlaying(ChappterType.C1, 3);

@@ -1,3 +1,4 @@
+using Game.Tests.Audio;
 using Services.Sdk;
 
 namespace Game.Tests.Players;
@@ -103,9 +104,17 @@ public class PlayerChapterTests : GameTest
         Release(Key.W);
         Host.RunFor(0.3f);
         Assert.True(p.Transform.Position.Z > 3f);
+        var haptics = new RecordingHaptics();
+        Haptics.Use(haptics);
+        // the effects source keeps only the death's sound: a voice it starts is that sound
+        var audio = AudioManager.Instance!;
+        audio._audioMusics = new() { [SoundType.player_die] = audio._audioMusics[SoundType.player_die] };
+        int voices = AudioSystem.Instance.VoiceCount;
 
         p.Die();
         p.Die();
+        Assert.Equal(voices + 1, AudioSystem.Instance.VoiceCount);
+        Assert.Equal([(0.9f, 0.4f, 0.4f, HapticPreset.Heavy)], haptics.Played);
         var analytics = (AnalyticsStandIn)SdkServices.Analytics;
         var die = analytics.Events.Single(e => e.Name == "die");
         Assert.Equal("die(point=0, type=C1)", $"die({string.Join(", ", die.Parameters.Select(x => $"{x.Name}={x.Text}"))})");

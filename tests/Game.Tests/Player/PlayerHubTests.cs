@@ -122,10 +122,18 @@ public class PlayerHubTests : PlayerTest
         Assert.True(P.rb.UseGravity);
         Assert.InRange(Velocity.Y, 1.5f, 2f);
         Assert.InRange(Horizontal(Velocity), 0f, 2.01f);
-        Host.RunFor(2.5f);
+
+        // the body's rotation is frozen, so only a knock that tilts it (as a prop or a ride can) leaves pitch and roll
+        P.Transform.Rotation = Quat.Euler(20f, 50f, 10f);
+        Host.RunFor(1.85f); // 2.4 s after the hit
+        Assert.Equal(20f, P.Transform.EulerAngles.X, 0.5f);
+        Host.RunFor(0.15f);
+        var e = P.Transform.EulerAngles;
+        Assert.Equal(0f, Mathf.DeltaAngle(0f, e.X), 0.01f);
+        Assert.Equal(0f, Mathf.DeltaAngle(0f, e.Z), 0.01f);
+        Assert.Equal(50f, e.Y, 0.5f); // the yaw is kept
+        Host.RunFor(0.5f);
         Assert.Equal(0f, Feet.Y, 0.05f);
-        Assert.Equal(0f, P.Transform.EulerAngles.X, 0.01f);
-        Assert.Equal(0f, P.Transform.EulerAngles.Z, 0.01f);
     }
 
     static float Horizontal(Vector3 v) => new Vector2(v.X, v.Z).Length();
@@ -193,6 +201,60 @@ public class PlayerHubTests : PlayerTest
         Assert.True(P.isMoving && Velocity.Z > 5f);
         Host.RunFor(4.1f);
         Assert.False(P.effRespawn.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_freeze_then_a_death_that_ends_the_chapter_leaves_the_next_chapters_pose_moving()
+    {
+        Floor();
+        StartAt(Vector3.Zero);
+        P.TakeDamage(EffectType.FreezeHit, 3f);
+        Host.RunFor(0.5f);
+        P.Die();
+        P.OnLeaveChapter(); // home from the pause panel while dead: no revive comes
+        Host.RunFor(3.5f);
+        Assert.True(P.isDie);
+        Assert.Equal(0f, Rig.Speed);
+
+        StartAt(new Vector3(2, 0, 0)); // the next chapter's fresh life
+        Assert.Equal(1f, Rig.Speed);
+        Assert.False(P.isDie || P.isCannotMove);
+        var hips = Rig.Transform.Find("Hips")!;
+        var pose = hips.LocalPosition;
+        Host.RunFor(0.5f);
+        Assert.NotEqual(pose, hips.LocalPosition); // the idle plays
+    }
+
+    [Theory]
+    [InlineData(EffectType.Normal)]
+    [InlineData(EffectType.FreezeHit)]
+    public void A_hit_locks_end_leaves_a_character_the_zip_line_took_meanwhile_hanging(EffectType hit)
+    {
+        Floor();
+        StartAt(Vector3.Zero);
+        P.TakeDamage(hit, 3f);
+        var pulley = new GameObject("Pulley");
+        pulley.Transform.Position = new Vector3(0, 3, 4);
+        P.Transform.SetParent(pulley.Transform);
+        P.playerMove!.OnPushRongRoc();
+
+        Press(Key.W);
+        Host.RunFor(2.5f); // past either lock
+        Assert.True(P.isCannotMove);
+        Assert.Equal(StateMove.ClimbRongRoc, P.playerMove.playerConfig.stateMove);
+        Assert.Equal(new Vector3(0, 3, 4), Feet);
+        Assert.Equal(1f, Rig.Speed); // the freeze's pose moves again
+        Assert.Same(pulley.Transform, P.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_shot_takes_nothing_from_the_pool_while_no_projectile_launches()
+    {
+        StartAt(Vector3.Zero);
+        Pools.ballShot = GameObject.CreateTemplate("BallShot");
+        for (int i = 0; i < 3; i++) P.PlayerShot!.Shot();
+        Host.Step();
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Transform>(), t => t.Name.StartsWith("BallShot", StringComparison.Ordinal));
     }
 
     [Fact]

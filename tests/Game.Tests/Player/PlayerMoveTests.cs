@@ -247,6 +247,31 @@ public class PlayerMoveTests : PlayerTest
         }
     }
 
+    [Fact]
+    public void A_revive_after_dying_on_a_ladder_starts_on_foot_without_the_top_exit_impulse()
+    {
+        LadderCourse();
+        StartAt(Vector3.Zero);
+        Press(Key.W);
+        Assert.True(Host.RunUntil(() => Feet.Y > 1f, 120));
+        P.Die();
+        Host.RunFor(0.5f);
+
+        // put back at a checkpoint away from the ladder, W still held
+        P.Transform.Position = new Vector3(6, 0, -6);
+        P.Revive();
+        float rise = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            Host.Step();
+            rise = MathF.Max(rise, Velocity.Y);
+        }
+        Assert.False(Move.isHitLadder);
+        Assert.InRange(rise, 0f, 0.1f);
+        Assert.Equal(0f, Feet.Y, 0.05f);
+        Assert.Equal(6f, Velocity.Z, 0.05f);
+    }
+
     public static TheoryData<string, float, float> Obstacles => new()
     {
         // what stands across the way at z = 2, where the run ends (feet height, at most this far)

@@ -1,3 +1,6 @@
+using Common;
+using Lorrimand;
+
 namespace Game.Tests.Shared;
 
 /// <summary>The comma-joined store helpers and the skin profile built on them.</summary>

@@ -40,6 +40,7 @@ public abstract class HudTest : GameTest
             gm.ShopData = new ShopData();
             gm.WeaponShopData = new WeaponShopData();
             gm.SpriteData = new SpriteData();
+            gm.RawWeaponDataData = DataAssets.Get<RawWeaponDataData>("RawWeaponDataData");
             if (chapter is { } c)
             {
                 var gc = new GameObject("GameController").AddComponent<GameController>();

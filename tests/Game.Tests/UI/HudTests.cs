@@ -157,12 +157,19 @@ public class HudTests : HudTest
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void The_hint_shows_on_the_first_start_ever_only(bool seenBefore, bool shown)
+    public void The_hint_shows_in_the_first_chapter_ever_only_and_a_run_spent_at_home_does_not_use_it_up(bool seenBefore, bool shown)
     {
         if (seenBefore) Store.SetInt(InGamePanel.TutorialKey, 1);
-        Build();
+        Build(ChappterType.C1);
+        Host.RunFor(1f); // at home
+        Assert.Equal(seenBefore, Store.HasKey(InGamePanel.TutorialKey));
+
+        Hud.Open();
         Assert.Equal(shown, Tutorial.ActiveSelf);
         Assert.Equal(1, Store.GetInt(InGamePanel.TutorialKey));
+        Hud.Close();
+        Hud.Open(); // the next chapter of the same run leaves it as it is
+        Assert.Equal(shown, Tutorial.ActiveSelf);
         Assert.False(Jetpack.ActiveSelf); // hidden until the jetpack booster
         Hud.OnJetpack(true);
         Assert.True(Jetpack.ActiveSelf);

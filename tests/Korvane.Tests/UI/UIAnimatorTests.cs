@@ -58,10 +58,9 @@ public sealed class UIAnimatorTests : PanelTest
             a.rotate.startDelay = 0f;
             a.rotate.duration = 9f;
         }
-        Assert.Equal(parts.Length > 0, a.Enabled);
-        Assert.Equal(total, a.TotalDuration, 0.0001f);
-        Assert.Equal(start, a.StartDelay, 0.0001f);
-        Assert.NotNull(what);
+        Assert.True(a.Enabled == parts.Length > 0, $"{what}: enabled is {a.Enabled}");
+        Assert.True(MathF.Abs(a.TotalDuration - total) < 0.0001f, $"{what}: total duration {a.TotalDuration}, not {total}");
+        Assert.True(MathF.Abs(a.StartDelay - start) < 0.0001f, $"{what}: start delay {a.StartDelay}, not {start}");
     }
 
     public static TheoryData<Move.MoveDirection, Vector3> Directions => new()

@@ -72,7 +72,13 @@ public sealed class ScreenLayoutWindowTests : IDisposable
             CheckInside(ui.HomePanel.Transform, "home", w, h);
             _run.Capture(System.IO.Path.Combine(Shots, $"home-{size}.png"));
 
-            foreach (var popup in new BaseUI[] { ui.LeaderBoardPanel!, ui.CommingSoon! })
+            // every card and bar that shows over the screens (ranking, coming soon, settings, rating, countdown...)
+            var popups = ui.GetComponentsInChildren<BaseUI>()
+                .Where(p => p.Transform.Parent == ui.Transform && p.UiElement is UIPanel)
+                .Where(p => p != ui.HomePanel && p != ui.InGamePanel && p != ui.LoadingPanel && p != ui.NoInternetPanel)
+                .ToList();
+            Assert.True(popups.Count >= 5, string.Join(", ", popups.Select(p => p.Name)));
+            foreach (var popup in popups)
             {
                 popup.Show();
                 Frames(5);

@@ -7,7 +7,7 @@ namespace Engine.Backend;
 /// goes down and up again between two frames counts as pressed (and released) in the next one: keys come from the
 /// window's queue of presses, buttons from an X server watch where there is one.
 /// </summary>
-internal sealed class RaylibInputSource : IInputSource, IDisposable
+internal sealed class RaylibInputSource : IInputSource
 {
     static readonly (Key key, KeyboardKey rl)[] Map = BuildMap();
     static readonly Dictionary<int, Key> ByCode = Map.ToDictionary(m => (int)m.rl, m => m.key);
@@ -64,14 +64,18 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
         }
     }
 
-    public void Dispose() => _watch?.Dispose();
-
     static readonly bool ReportsTouch = OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
     readonly Dictionary<int, Vector2> _lastTouch = new();
     readonly HashSet<int> _seen = new();
     readonly List<int> _gone = new();
 
-    readonly X11ButtonWatch? _watch = X11ButtonWatch.TryOpen();
+    readonly X11ButtonWatch? _watch = X11ButtonWatch.Shared;
+
+    public RaylibInputSource()
+    {
+        // clicks from before this window (another window of the run, the desktop) are not this window's
+        if (_watch is not null) _watch.Drain(new int[3]);
+    }
     readonly int[] _clicks = new int[3];
     readonly int[] _unseen = new int[3];
 

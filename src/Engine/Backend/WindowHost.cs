@@ -43,9 +43,7 @@ public static class WindowHost
         Screen.AddPass(new UiRenderer());
         Screen.AddPass(new DebugOverlay());
         PhysicsDebugPass.Install();
-        var input = new RaylibInputSource();
-        rt.SetService(input);
-        Input.Source = input;
+        Input.Source = new RaylibInputSource();
         AudioSystem.Instance.Output = RaylibAudioOutput.Open();
     }
 
@@ -87,7 +85,6 @@ public static class WindowHost
     /// <summary>Closes the audio device and the window (Run does this when it returns).</summary>
     public static void Close(Runtime rt)
     {
-        rt.TryService<RaylibInputSource>()?.Dispose();
         var audio = rt.TryService<AudioSystem>();
         audio?.Output?.Close();
         if (audio is not null) audio.Output = null;

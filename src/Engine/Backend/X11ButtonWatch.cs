@@ -8,55 +8,82 @@ namespace Engine.Backend;
 /// click that goes down and up between two frames leaves no trace there; this watch counts such clicks. Linux with an
 /// X server (or XWayland) only: without one, or without libXi, it does not open and quick clicks stay unseen.
 /// </summary>
-internal sealed unsafe class X11ButtonWatch : IDisposable
+internal sealed unsafe class X11ButtonWatch
 {
-    const string X11 = "libX11.so.6", Xi = "libXi.so.6";
     const int GenericEvent = 35, XIRawButtonPress = 15, XIRawButtonRelease = 16, XIAllDevices = 0;
     const int EventSize = 192; // sizeof(XEvent) on 64-bit
 
-    nint _display;
+    readonly nint _display;
     readonly int _opcode;
     readonly bool[] _pressed = new bool[3];
+    readonly delegate* unmanaged<nint, int> _xPending;
+    readonly delegate* unmanaged<nint, byte*, int> _xNextEvent;
+    readonly delegate* unmanaged<nint, XGenericEventCookie*, int> _xGetEventData;
+    readonly delegate* unmanaged<nint, XGenericEventCookie*, void> _xFreeEventData;
 
-    X11ButtonWatch(nint display, int opcode)
+    X11ButtonWatch(nint x11, nint display, int opcode)
     {
         _display = display;
         _opcode = opcode;
+        _xPending = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XPending");
+        _xNextEvent = (delegate* unmanaged<nint, byte*, int>)NativeLibrary.GetExport(x11, "XNextEvent");
+        _xGetEventData = (delegate* unmanaged<nint, XGenericEventCookie*, int>)NativeLibrary.GetExport(x11, "XGetEventData");
+        _xFreeEventData = (delegate* unmanaged<nint, XGenericEventCookie*, void>)NativeLibrary.GetExport(x11, "XFreeEventData");
     }
 
+    static readonly Lazy<X11ButtonWatch?> Process = new(TryOpen);
+
+    /// <summary>
+    /// The process's one watch, opened with the first window and kept to the end of the run (its connection and
+    /// libraries with it): a connection opened and closed with each window made a later window crash in its GL
+    /// set-up (Mesa under Xvfb, after a few windows in one process); one connection for the run does not.
+    /// </summary>
+    public static X11ButtonWatch? Shared => Process.Value;
+
     /// <summary>A watch on the display the window is on, or null where there is none to be had.</summary>
-    public static X11ButtonWatch? TryOpen()
+    static X11ButtonWatch? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        if (!NativeLibrary.TryLoad("libXi.so.6", out var xi))
+        {
+            NativeLibrary.Free(x11);
+            return null;
+        }
+        nint d = 0;
         try
         {
-            var d = XOpenDisplay(null);
-            if (d == 0) return null;
-            if (!XQueryExtension(d, "XInputExtension", out int opcode, out _, out _))
-            {
-                XCloseDisplay(d);
-                return null;
-            }
+            var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
+            var root = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XDefaultRootWindow");
+            var flush = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XFlush");
+            var version = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(xi, "XIQueryVersion");
+            var select = (delegate* unmanaged<nint, nint, XIEventMask*, int, int>)NativeLibrary.GetExport(xi, "XISelectEvents");
+            d = open(null);
+            if (d == 0) throw new InvalidOperationException();
+            int opcode, firstEvent, firstError;
+            var name = "XInputExtension\0"u8;
+            fixed (byte* n = name)
+                if (query(d, n, &opcode, &firstEvent, &firstError) == 0) throw new InvalidOperationException();
             // 2.1 and later deliver raw events also while another client holds a grab (the window's own implicit one
             // from the press to the release)
             int major = 2, minor = 2;
-            if (XIQueryVersion(d, ref major, ref minor) != 0)
-            {
-                XCloseDisplay(d);
-                return null;
-            }
+            if (version(d, &major, &minor) != 0) throw new InvalidOperationException();
             // raw button events of every device; a master repeats its slave's, so only a device's own are counted
             byte* bits = stackalloc byte[4];
             for (int i = 0; i < 4; i++) bits[i] = 0;
             bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
             bits[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
             var mask = new XIEventMask { DeviceId = XIAllDevices, MaskLength = 4, Mask = bits };
-            XISelectEvents(d, XDefaultRootWindow(d), &mask, 1);
-            XFlush(d);
-            return new X11ButtonWatch(d, opcode);
+            select(d, root(d), &mask, 1);
+            flush(d);
+            return new X11ButtonWatch(x11, d, opcode);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is InvalidOperationException or EntryPointNotFoundException)
         {
+            if (d != 0) ((delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay"))(d);
+            NativeLibrary.Free(xi);
+            NativeLibrary.Free(x11);
             return null;
         }
     }
@@ -67,15 +94,14 @@ internal sealed unsafe class X11ButtonWatch : IDisposable
     /// </summary>
     public void Drain(Span<int> clicks)
     {
-        if (_display == 0) return;
         for (int b = 0; b < 3; b++) _pressed[b] = false;
         byte* ev = stackalloc byte[EventSize];
-        while (XPending(_display) > 0)
+        while (_xPending(_display) > 0)
         {
-            XNextEvent(_display, ev);
+            _xNextEvent(_display, ev);
             var cookie = (XGenericEventCookie*)ev;
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode) continue;
-            if (!XGetEventData(_display, cookie)) continue;
+            if (_xGetEventData(_display, cookie) == 0) continue;
             try
             {
                 if (cookie->EvType is not (XIRawButtonPress or XIRawButtonRelease)) continue;
@@ -90,15 +116,8 @@ internal sealed unsafe class X11ButtonWatch : IDisposable
                     clicks[b]++;
                 }
             }
-            finally { XFreeEventData(_display, cookie); }
+            finally { _xFreeEventData(_display, cookie); }
         }
-    }
-
-    public void Dispose()
-    {
-        if (_display == 0) return;
-        XCloseDisplay(_display);
-        _display = 0;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -137,17 +156,4 @@ internal sealed unsafe class X11ButtonWatch : IDisposable
         public int Detail;
         public int Flags;
     }
-
-    [DllImport(X11)] static extern nint XOpenDisplay(string? name);
-    [DllImport(X11)] static extern int XCloseDisplay(nint display);
-    [DllImport(X11)] static extern nint XDefaultRootWindow(nint display);
-    [DllImport(X11)] static extern int XFlush(nint display);
-    [DllImport(X11)] static extern int XPending(nint display);
-    [DllImport(X11)] static extern int XNextEvent(nint display, byte* ev);
-    [DllImport(X11)] [return: MarshalAs(UnmanagedType.Bool)] static extern bool XGetEventData(nint display, XGenericEventCookie* cookie);
-    [DllImport(X11)] static extern void XFreeEventData(nint display, XGenericEventCookie* cookie);
-    [DllImport(X11)] [return: MarshalAs(UnmanagedType.Bool)]
-    static extern bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
-    [DllImport(Xi)] static extern int XIQueryVersion(nint display, ref int major, ref int minor);
-    [DllImport(Xi)] static extern int XISelectEvents(nint display, nint window, XIEventMask* masks, int count);
 }

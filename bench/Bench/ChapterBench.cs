@@ -7,8 +7,9 @@ using Game.Tests.Playthrough;
 namespace Bench;
 
 /// <summary>
-/// Chapter C1 from the boot with the player running its route through the joystick's keys, headless and (with a
-/// display) in a 1280 × 720 window: time and bytes allocated per frame from the start of play to the finish.
+/// A chapter from the boot with the player running its route through the joystick's keys, headless and (with a
+/// display) in a 1280 × 720 window: time and bytes allocated per frame from the start of play to the finish. "chapter"
+/// plays C1; "race" plays C7 with its race bots spawning and running their path graph, and also counts the bots.
 /// BENCH_SCREENSHOTS=DIR keeps a picture of the window every 4 s, at every checkpoint reached and before the finish line;
 /// BENCH_ALLOC_TRACE=1 prints each frame that allocated, with where the runner was.
 /// </summary>
@@ -16,26 +17,30 @@ public static class ChapterBench
 {
     const int MaxFrames = 60 * 150;
 
-    public static int Run(int frames)
+    public static int Run(int frames) => Run(ChappterType.C1, "chapter", frames);
+
+    public static int RunRace(int frames) => Run(ChappterType.C7, "race", frames);
+
+    static int Run(ChappterType chapter, string name, int frames)
     {
-        var headless = Measure(window: false, frames);
+        var headless = Measure(chapter, window: false, frames);
         if (headless is null) return 1;
-        Print("chapter", "C1 on its route, headless", headless, false);
+        Print(name, $"{chapter} on its route, headless", headless, false, chapter == ChappterType.C7);
         if (!WindowHost.DisplayAvailable)
         {
             Console.WriteLine("  window       skipped: needs a display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return 0;
         }
-        var windowed = Measure(window: true, frames);
+        var windowed = Measure(chapter, window: true, frames);
         if (windowed is null) return 1;
-        Print("", "C1 on its route, windowed 1280×720", windowed, true);
+        Print("", $"{chapter} on its route, windowed 1280×720", windowed, true, chapter == ChappterType.C7);
         return 0;
     }
 
-    sealed record Result(double[] Times, long[] Bytes, int Checkpoints, bool Finished, int[] Draws);
+    sealed record Result(double[] Times, long[] Bytes, int Checkpoints, bool Finished, int[] Draws, int[] Bots, RaceWatch Race);
 
-    /// <summary>Boots, plays C1 and measures every frame of the route, up to <paramref name="frames"/> when that is shorter.</summary>
-    static Result? Measure(bool window, int frames)
+    /// <summary>Boots, plays the chapter and measures every frame of the route, up to <paramref name="frames"/> when that is shorter.</summary>
+    static Result? Measure(ChappterType chapter, bool window, int frames)
     {
         Log.Reset(console: false);
         var clock = new FakeClock();
@@ -60,9 +65,10 @@ public static class ChapterBench
             App.GameApp.Boot();
             if (!Until(() => GameController.Instance is not null, 60 * 25)) return Fail("the main scene never came");
             var gc = GameController.Instance!;
-            gc.PlayChapter(ChappterType.C1, true);
-            if (!Until(() => gc.State == ChapterState.Playing, 60 * 10)) return Fail("C1 never started");
-            var route = DataAssets.Get<ChapterRoute>("routes/C1");
+            Rng.InitState(20);
+            gc.PlayChapter(chapter, true);
+            if (!Until(() => gc.State == ChapterState.Playing, 60 * 10)) return Fail($"{chapter} never started");
+            var route = DataAssets.Get<ChapterRoute>("routes/" + chapter);
             var runner = new RouteRunner(route, () => gc.Player.Transform);
             Input.Source = runner;
 
@@ -70,6 +76,9 @@ public static class ChapterBench
             var times = new List<double>(limit);
             var bytes = new List<long>(limit);
             var draws = new List<int>(limit);
+            var bots = new List<int>(limit);
+            var race = new RaceWatch();
+            string tag = chapter.ToString().ToLowerInvariant();
             bool trace = Environment.GetEnvironmentVariable("BENCH_ALLOC_TRACE") is not null;
             var sw = new Stopwatch();
             int reached = 0, shot = 0;
@@ -83,6 +92,8 @@ public static class ChapterBench
                 times.Add(sw.Elapsed.TotalMilliseconds);
                 bytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
                 draws.Add(RenderStats.DrawCalls);
+                race.Look(i);
+                bots.Add(race.Live);
                 if (trace && bytes[^1] > 0)
                     Console.WriteLine($"    frame {i} {bytes[^1]} B at z {gc.Player.Transform.Position.Z:0.0} wp {runner.Index} jumps {runner.Jumps}");
 
@@ -92,15 +103,15 @@ public static class ChapterBench
                 if (shots is { Length: > 0 })
                 {
                     bool nearEnd = end is { } e && Vector3.Distance(e, gc.Player.Transform.Position) < 5f;
-                    if (now > reached) Screen.RequestScreenshot(Path.Combine(shots, $"c1-{shot++:00}-checkpoint{now - 1}.png"));
-                    else if (nearEnd && !atFinish) Screen.RequestScreenshot(Path.Combine(shots, $"c1-{shot++:00}-finish.png"));
-                    else if (i % 240 == 120) Screen.RequestScreenshot(Path.Combine(shots, $"c1-{shot++:00}-frame{i}.png"));
+                    if (now > reached) Screen.RequestScreenshot(Path.Combine(shots, $"{tag}-{shot++:00}-checkpoint{now - 1}.png"));
+                    else if (nearEnd && !atFinish) Screen.RequestScreenshot(Path.Combine(shots, $"{tag}-{shot++:00}-finish.png"));
+                    else if (i % 240 == 120) Screen.RequestScreenshot(Path.Combine(shots, $"{tag}-{shot++:00}-frame{i}.png"));
                     atFinish |= nearEnd;
                 }
                 reached = Math.Max(reached, now);
             }
             bool finished = gc.State != ChapterState.Playing;
-            return new Result(times.ToArray(), bytes.ToArray(), reached, finished, draws.ToArray());
+            return new Result(times.ToArray(), bytes.ToArray(), reached, finished, draws.ToArray(), bots.ToArray(), race);
         }
         finally
         {
@@ -116,7 +127,8 @@ public static class ChapterBench
         return null;
     }
 
-    static void Print(string name, string what, Result r, bool window)
+    /// <summary>The figures of a run; the race's are held to its targets: a median frame of 1 ms headless, 16.7 ms in the window, no bytes in the median frame.</summary>
+    static void Print(string name, string what, Result r, bool window, bool targets)
     {
         var t = r.Times.Order().ToArray();
         var b = r.Bytes.Order().ToArray();
@@ -126,7 +138,12 @@ public static class ChapterBench
         else Console.WriteLine($"           {what}");
         Console.WriteLine($"  frames {n} ({(r.Finished ? "to the finish" : "stopped before the finish")}, checkpoints complete {r.Checkpoints})" +
                           (window ? $"  draws median {r.Draws.Order().ElementAt(n / 2)}, most {r.Draws.Max()}" : ""));
-        Console.WriteLine($"  median {t[n / 2]:F3} ms  p95 {t[(int)(n * 0.95)]:F3} ms  max {t[^1]:F3} ms");
-        Console.WriteLine($"  alloc mean {r.Bytes.Average():F1} B/frame  median {b[n / 2]} B  frames allocating {allocating} of {n}  largest {b[^1]} B");
+        string where = window ? "windowed" : "headless";
+        string timeTarget = targets ? " " + BenchTargets.AtMost($"race {where}: median ms", t[n / 2], window ? 16.7 : 1.0) : "";
+        string byteTarget = targets ? " " + BenchTargets.AtMost($"race {where}: median B/frame", b[n / 2], 0) : "";
+        Console.WriteLine($"  median {t[n / 2]:F3} ms{timeTarget}  p95 {t[(int)(n * 0.95)]:F3} ms  max {t[^1]:F3} ms");
+        Console.WriteLine($"  alloc mean {r.Bytes.Average():F1} B/frame  median {b[n / 2]} B{byteTarget}  frames allocating {allocating} of {n}  largest {b[^1]} B");
+        if (r.Race.Runs.Count > 0)
+            Console.WriteLine($"  race bots: {r.Race.Describe()}; out per frame median {r.Bots.Order().ElementAt(n / 2)}");
     }
 }

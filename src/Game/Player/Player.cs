@@ -55,6 +55,9 @@ public class Player : Behaviour
 
     public PlayerOutFit? PlayerOutFit;
 
+    /// <summary>The boat the character sits in on water.</summary>
+    public PlayerCanoController? PlayerCanoController;
+
     /// <summary>Game time before which allies do not pick the player as a target.</summary>
     public float NextTargetableTime { get; set; }
 
@@ -73,6 +76,9 @@ public class Player : Behaviour
 
     DelayedCall? _pendingRevive;
     DelayedCall? _respawnHide;
+    Action? _recheckWater;
+
+    bool InBoat => PlayerCanoController.IsAlive() && PlayerCanoController!.IsInCanoMode;
 
     protected override void Awake()
     {
@@ -93,9 +99,14 @@ public class Player : Behaviour
         playerAnimator?.Init(animator!);
         currentSkinInstance = animator!.GetComponent<PlayerSkin>();
         currentSkinType = currentSkinInstance.IsAlive() ? currentSkinInstance!.skinType : CharacterType.Default;
+        // a rig put on in the boat sits at once
+        if (InBoat) playerAnimator?.Driving(true);
     }
 
-    /// <summary>A fresh life where the character stands: flags cleared, gravity on, parts reset, the camera on the character.</summary>
+    /// <summary>
+    /// A fresh life where the character stands: flags cleared, gravity on, parts reset, the camera on the character;
+    /// 0.3 s later (real time) the boat looks for water under it.
+    /// </summary>
     public void SetInfo()
     {
         LoadCurrentSkin();
@@ -112,6 +123,13 @@ public class Player : Behaviour
         if (PlayerHealth.IsAlive()) PlayerHealth!.SetInfo();
         var cam = CameraController.Instance;
         if (cam.IsAlive()) cam!.SetTarget(pointLookAt.IsAlive() ? pointLookAt! : Transform, Transform.Forward);
+        if (PlayerCanoController.IsAlive())
+            Tween.Delay(0.3f, _recheckWater ??= RecheckWater, realTime: true, owner: this);
+    }
+
+    void RecheckWater()
+    {
+        if (PlayerCanoController.IsAlive()) PlayerCanoController!.ResetAndCheckWater();
     }
 
     /// <summary>Puts the saved outfit on.</summary>
@@ -218,6 +236,11 @@ public class Player : Behaviour
         if (isDie) return;
         isDie = true;
         isCannotMove = true;
+        if (InBoat)
+        {
+            PlayerCanoController!.ForceExit();
+            playerAnimator?.Driving(false);
+        }
 
         _pendingRevive?.Cancel();
         _pendingRevive = Tween.Delay(3f, () =>
@@ -290,6 +313,7 @@ public class Player : Behaviour
             animator.Play("Idle", 0, 0f);
         }
 
+        if (PlayerCanoController.IsAlive()) PlayerCanoController!.BlockEntry(0.8f);
         SetInfo();
         isCannotMove = false;
         isDie = false;

@@ -100,16 +100,16 @@ internal sealed unsafe class X11ButtonWatch
         {
             _xNextEvent(_display, ev);
             var cookie = (XGenericEventCookie*)ev;
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode) continue;
+            if (cookie->Header.Type != GenericEvent || cookie->Header.Extension != _opcode) continue;
             if (_xGetEventData(_display, cookie) == 0) continue;
             try
             {
-                if (cookie->EvType is not (XIRawButtonPress or XIRawButtonRelease)) continue;
+                if (cookie->Header.EvType is not (XIRawButtonPress or XIRawButtonRelease)) continue;
                 var raw = (XIRawEvent*)cookie->Data;
                 if (raw->DeviceId != raw->SourceId) continue;
                 int b = raw->Detail switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
                 if (b < 0) continue;
-                if (cookie->EvType == XIRawButtonPress) _pressed[b] = true;
+                if (cookie->Header.EvType == XIRawButtonPress) _pressed[b] = true;
                 else if (_pressed[b])
                 {
                     _pressed[b] = false;
@@ -128,8 +128,9 @@ internal sealed unsafe class X11ButtonWatch
         public byte* Mask;
     }
 
+    /// <summary>What every generic (extension) event of the X server starts with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    struct XGenericEventCookie
+    struct XGenericEventHeader
     {
         public int Type;
         public nuint Serial;
@@ -137,6 +138,12 @@ internal sealed unsafe class X11ButtonWatch
         public nint Display;
         public int Extension;
         public int EvType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XGenericEventCookie
+    {
+        public XGenericEventHeader Header;
         public uint Cookie;
         public void* Data;
     }
@@ -144,12 +151,7 @@ internal sealed unsafe class X11ButtonWatch
     [StructLayout(LayoutKind.Sequential)]
     struct XIRawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public XGenericEventHeader Header;
         public nuint Time;
         public int DeviceId;
         public int SourceId;

@@ -55,19 +55,15 @@ public sealed class QuickTapWindowTests : IDisposable
         _run.Frames(5);
 
         using var x = XTest.Open();
-        // where the window lies on the screen: the pointer at the screen's middle, as the window reports it
-        var (sw, sh) = x.ScreenSize;
-        x.MoveTo(sw / 2, sh / 2);
-        _run.Frames(3);
-        var seen = Input.MousePosition;
-        int ox = sw / 2 - (int)MathF.Round(seen.X), oy = sh / 2 - (Screen.Height - (int)MathF.Round(seen.Y));
+        // other test runs may have windows on the same display: ours goes on top, and the pointer to the button
         var at = ((RectTransform)button.Transform).ScreenRect().Center;
-        x.MoveTo(ox + (int)at.X, oy + Screen.Height - (int)at.Y);
+        x.PointAtOwnWindow((int)at.X, Screen.Height - (int)at.Y);
         _run.Frames(3);
         Assert.True(((RectTransform)button.Transform).ScreenRect().Contains(Input.MousePosition),
             $"the pointer is at {Input.MousePosition}, the button at {((RectTransform)button.Transform).ScreenRect()}");
 
         // down and up in one go: both reach the window before its next frame
+        x.PointAtOwnWindow((int)at.X, Screen.Height - (int)at.Y);
         x.Button(1, true);
         x.Button(1, false);
         x.Sync();
@@ -75,6 +71,7 @@ public sealed class QuickTapWindowTests : IDisposable
         Assert.Equal((1, 1, 1), (probe.MouseDowns, probe.MouseUps, probe.MouseTaps));
         Assert.Equal(1, clicks);
 
+        x.PointAtOwnWindow((int)at.X, Screen.Height - (int)at.Y);
         x.Key("space", true);
         x.Key("space", false);
         x.Sync();
@@ -82,6 +79,7 @@ public sealed class QuickTapWindowTests : IDisposable
         Assert.Equal((1, 1, 1), (probe.SpaceDowns, probe.SpaceUps, probe.SpaceTaps));
 
         // a slow click is one click, not two
+        x.PointAtOwnWindow((int)at.X, Screen.Height - (int)at.Y);
         x.Button(1, true);
         x.Sync();
         _run.Frames(4);
@@ -114,19 +112,46 @@ public sealed class QuickTapWindowTests : IDisposable
             return new XTest(d);
         }
 
-        public (int Width, int Height) ScreenSize
+        /// <summary>
+        /// Raises this process's window (the one whose _NET_WM_PID is ours) above any other on the display and puts
+        /// the pointer at (<paramref name="x"/>, <paramref name="y"/>) inside it, pixels from its top-left corner.
+        /// </summary>
+        public void PointAtOwnWindow(int x, int y)
         {
-            get
+            nint root = XDefaultRootWindow(_d), pidAtom = XInternAtom(_d, "_NET_WM_PID", false);
+            // a window manager puts the window in a frame of its own: look two levels down, raise the top one
+            nint top = 0, own = 0;
+            foreach (var w in Children(root))
             {
-                int s = XDefaultScreen(_d);
-                return (XDisplayWidth(_d, s), XDisplayHeight(_d, s));
+                if (IsOwn(w, pidAtom)) (top, own) = (w, w);
+                else
+                    foreach (var inner in Children(w))
+                        if (IsOwn(inner, pidAtom)) (top, own) = (w, inner);
+                if (own != 0) break;
             }
+            Assert.True(own != 0, "no window of this process on the display");
+            XRaiseWindow(_d, top);
+            XTranslateCoordinates(_d, own, root, x, y, out int rx, out int ry, out _);
+            XTestFakeMotionEvent(_d, -1, rx, ry, 0);
+            Sync();
         }
 
-        public void MoveTo(int x, int y)
+        unsafe List<nint> Children(nint w)
         {
-            XTestFakeMotionEvent(_d, -1, x, y, 0);
-            Sync();
+            var list = new List<nint>();
+            if (XQueryTree(_d, w, out _, out _, out var children, out uint count) == 0) return list;
+            for (uint i = 0; i < count; i++) list.Add(((nint*)children)[i]);
+            if (children != 0) XFree(children);
+            return list;
+        }
+
+        unsafe bool IsOwn(nint w, nint pidAtom)
+        {
+            if (XGetWindowProperty(_d, w, pidAtom, 0, 1, false, 6 /* CARDINAL */, out _, out int format, out nuint items, out _, out var data) != 0)
+                return false;
+            bool own = data != 0 && format == 32 && items == 1 && *(long*)data == Environment.ProcessId;
+            if (data != 0) XFree(data);
+            return own;
         }
 
         public void Button(uint button, bool press) => XTestFakeButtonEvent(_d, button, press, 0);
@@ -140,9 +165,17 @@ public sealed class QuickTapWindowTests : IDisposable
         [DllImport(X11)] static extern nint XOpenDisplay(string? name);
         [DllImport(X11)] static extern int XCloseDisplay(nint d);
         [DllImport(X11)] static extern int XSync(nint d, [MarshalAs(UnmanagedType.Bool)] bool discard);
-        [DllImport(X11)] static extern int XDefaultScreen(nint d);
-        [DllImport(X11)] static extern int XDisplayWidth(nint d, int screen);
-        [DllImport(X11)] static extern int XDisplayHeight(nint d, int screen);
+        [DllImport(X11)] static extern nint XDefaultRootWindow(nint d);
+        [DllImport(X11)] static extern nint XInternAtom(nint d, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+        [DllImport(X11)] static extern int XQueryTree(nint d, nint w, out nint root, out nint parent, out nint children, out uint count);
+        [DllImport(X11)]
+        static extern int XGetWindowProperty(nint d, nint w, nint property, nint offset, nint length, [MarshalAs(UnmanagedType.Bool)] bool delete,
+            nint type, out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
+        [DllImport(X11)] static extern int XFree(nint data);
+        [DllImport(X11)] static extern int XRaiseWindow(nint d, nint w);
+        [DllImport(X11)]
+        [return: MarshalAs(UnmanagedType.Bool)]
+        static extern bool XTranslateCoordinates(nint d, nint from, nint to, int x, int y, out int toX, out int toY, out nint child);
         [DllImport(X11)] static extern nuint XStringToKeysym(string name);
         [DllImport(X11)] static extern byte XKeysymToKeycode(nint d, nuint keysym);
         [DllImport(Xtst)] [return: MarshalAs(UnmanagedType.Bool)]

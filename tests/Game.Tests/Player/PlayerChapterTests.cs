@@ -10,13 +10,7 @@ public class PlayerChapterTests : GameTest
 
     GameController PlayC1()
     {
-        App.GameApp.Boot();
-        Assert.True(Host.RunUntil(() => SceneManager.GetSceneByName("Main") is not null && GameController.Instance is not null, 60 * 25));
-        var gc = GameController.Instance!;
-        gc.PlayChapter(ChappterType.C1, true);
-        Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
-        // the app-open ad of the boot covers the game for a few seconds
-        Assert.True(Host.RunUntil(() => !Application.IsCovered, 60 * 10));
+        var gc = PlayFromBoot(ChappterType.C1);
         Engine.Input.Source = _keys;
         Host.RunFor(0.5f);
         return gc;

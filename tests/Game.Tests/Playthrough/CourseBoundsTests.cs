@@ -10,12 +10,7 @@ public class CourseBoundsTests : GameTest
 
     Player Play(ChappterType chapter)
     {
-        App.GameApp.Boot();
-        Assert.True(Host.RunUntil(() => GameController.Instance is not null, 60 * 25));
-        _gc = GameController.Instance!;
-        _gc.PlayChapter(chapter, true);
-        Assert.True(Host.RunUntil(() => _gc.State == ChapterState.Playing, 60 * 10));
-        Assert.True(Host.RunUntil(() => !Application.IsCovered, 60 * 10));
+        _gc = PlayFromBoot(chapter);
         Input.Source = _keys;
         return _gc.Player;
     }

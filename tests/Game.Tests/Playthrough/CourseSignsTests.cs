@@ -10,12 +10,7 @@ public class CourseSignsTests : GameTest
     [Fact]
     public void Each_gates_sign_shows_below_the_huds_top_row_from_its_checkpoint_and_the_next_one_from_there_and_clears_a_jump()
     {
-        App.GameApp.Boot();
-        Assert.True(Host.RunUntil(() => GameController.Instance is not null, 60 * 25));
-        var gc = GameController.Instance!;
-        gc.PlayChapter(ChappterType.C1, true);
-        Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
-        Assert.True(Host.RunUntil(() => !Application.IsCovered, 60 * 10));
+        var gc = PlayFromBoot(ChappterType.C1);
         var hud = UIManager.Instance!.InGamePanel;
         Host.RunFor(0.5f);
         Assert.True(hud.IsVisible());

@@ -63,31 +63,35 @@ public sealed class QuickTapWindowTests : IDisposable
             $"the pointer is at {Input.MousePosition}, the button at {((RectTransform)button.Transform).ScreenRect()}");
 
         // down and up in one go: both reach the window before its next frame
-        x.PointAtOwnWindow((int)at.X, Screen.Height - (int)at.Y);
-        x.Button(1, true);
-        x.Button(1, false);
-        x.Sync();
-        _run.Frames(4);
+        void Send(Func<bool> seen, Action send) => Deliver(x, at, seen, send);
+        Send(() => probe.MouseDowns > 0, () => { x.Button(1, true); x.Button(1, false); });
         Assert.Equal((1, 1, 1), (probe.MouseDowns, probe.MouseUps, probe.MouseTaps));
         Assert.Equal(1, clicks);
 
-        x.PointAtOwnWindow((int)at.X, Screen.Height - (int)at.Y);
-        x.Key("space", true);
-        x.Key("space", false);
-        x.Sync();
-        _run.Frames(4);
+        Send(() => probe.SpaceDowns > 0, () => { x.Key("space", true); x.Key("space", false); });
         Assert.Equal((1, 1, 1), (probe.SpaceDowns, probe.SpaceUps, probe.SpaceTaps));
 
         // a slow click is one click, not two
-        x.PointAtOwnWindow((int)at.X, Screen.Height - (int)at.Y);
-        x.Button(1, true);
-        x.Sync();
-        _run.Frames(4);
-        x.Button(1, false);
-        x.Sync();
-        _run.Frames(4);
+        Send(() => probe.MouseDowns > 1, () => x.Button(1, true));
+        Send(() => probe.MouseUps > 1, () => x.Button(1, false));
         Assert.Equal((2, 2, 1), (probe.MouseDowns, probe.MouseUps, probe.MouseTaps));
         Assert.Equal(2, clicks);
+    }
+
+    /// <summary>
+    /// Sends X events with the pointer over (<paramref name="at"/>) in this test's window, raised first, and runs a few
+    /// frames, until <paramref name="seen"/> holds; at most three times, since the solution's test projects run side by
+    /// side and a window of another one can come over ours between the raise and the events.
+    /// </summary>
+    void Deliver(XTest x, Vector2 at, Func<bool> seen, Action send)
+    {
+        for (int attempt = 0; attempt < 3 && !seen(); attempt++)
+        {
+            x.PointAtOwnWindow((int)at.X, Screen.Height - (int)at.Y);
+            send();
+            x.Sync();
+            _run.Frames(4);
+        }
     }
 
     /// <summary>Fake input through the X test extension, on a connection of its own.</summary>

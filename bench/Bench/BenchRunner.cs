@@ -27,6 +27,7 @@ public static class BenchRunner
         ["chapter"] = ChapterBench.Run,
         ["race"] = ChapterBench.RunRace,
         ["stress"] = ChapterBench.RunStress,
+        ["props"] = PropsBench.Run,
     };
 
     public static int Run(string[] args)

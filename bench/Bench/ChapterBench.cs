@@ -292,7 +292,7 @@ public static class ChapterBench
     }
 
     /// <summary>The game's connectivity request over a real web request.</summary>
-    sealed class WebCheck(WebRequest request) : IConnectivityRequest
+    internal sealed class WebCheck(WebRequest request) : IConnectivityRequest
     {
         public bool IsDone => request.IsDone;
         public bool Succeeded => request.Succeeded;

@@ -46,6 +46,26 @@ public class CourseBoundsTests : GameTest
         foreach (var key in new[] { Key.S, Key.A, Key.D }) Hold(p, start, key, 6f, chapter.ToString());
     }
 
+    /// <summary>Each chapter with a point beside its course, past its walls, hedge or fence, over nothing.</summary>
+    public static TheoryData<ChappterType, float> PastTheWalls => new()
+    {
+        { ChappterType.C1, 160 }, { ChappterType.C2, 20 }, { ChappterType.C3, 20 }, { ChappterType.C4, 20 },
+        { ChappterType.C5, 20 }, { ChappterType.C6, 20 }, { ChappterType.C7, 70 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PastTheWalls))]
+    public void A_runner_past_the_walls_falls_into_the_chapters_kill_zone_and_comes_back_at_its_checkpoint(ChappterType chapter, float x)
+    {
+        var p = Play(chapter);
+        var start = _gc.checkPoints[0].Transform.Position;
+        p.Transform.Position = new Vector3(x, start.Y + 1, start.Z);
+        p.rb.Velocity = Vector3.Zero;
+        Assert.True(Host.RunUntil(() => p.isDie, 60 * 4), $"{chapter}: no kill zone under {p.Transform.Position}");
+        Assert.True(Host.RunUntil(() => !p.isDie, 60 * 5), $"{chapter}: no revive");
+        Assert.True(Vector3.Distance(start, p.Transform.Position) < 0.1f, $"{chapter}: revived at {p.Transform.Position}, the start is {start}");
+    }
+
     [Fact]
     public void The_first_chapters_field_ends_at_a_hedge_on_every_side()
     {

@@ -46,12 +46,17 @@ public class Player : Behaviour
     public PlayerMove? playerMove;
     public PlayerHold? playerHold;
     public BoosterManager? boosterManager;
+    public PlayerJetpack? playerJetpack;
     public PlayerHealth? PlayerHealth;
     public PlayerShot? PlayerShot;
+    public PlayerCar? PlayerCar;
     public PlayerCarry? PlayerCarry;
 
     /// <summary>Shown for 5 s after a revive.</summary>
     public GameObject? effRespawn;
+
+    /// <summary>Boat mode (not on the character until boats are built).</summary>
+    public PlayerCanoController? PlayerCanoController;
 
     public PlayerOutFit? PlayerOutFit;
 
@@ -95,7 +100,7 @@ public class Player : Behaviour
         currentSkinType = currentSkinInstance.IsAlive() ? currentSkinInstance!.skinType : CharacterType.Default;
     }
 
-    /// <summary>A fresh life where the character stands: flags cleared, gravity on, parts reset, the camera on the character.</summary>
+    /// <summary>A fresh life where the character stands: flags cleared, gravity on, parts reset (on foot, out of the kart), the camera on the character.</summary>
     public void SetInfo()
     {
         LoadCurrentSkin();
@@ -110,6 +115,7 @@ public class Player : Behaviour
         playerAnimator?.SetIdle();
         if (playerMove.IsAlive()) playerMove!.SetInfo();
         if (PlayerHealth.IsAlive()) PlayerHealth!.SetInfo();
+        if (PlayerCar.IsAlive()) PlayerCar!.SetInfo();
         var cam = CameraController.Instance;
         if (cam.IsAlive()) cam!.SetTarget(pointLookAt.IsAlive() ? pointLookAt! : Transform, Transform.Forward);
     }

@@ -65,7 +65,7 @@ public class ScreensContentTests : GameTest
         foreach (var b in all) Assert.Equal(atStart.Contains(b) ? 1 : 0, b.OnClick.ListenerCount);
         Assert.Contains(all, b => b.Name == "Jump" && atStart.Contains(b));
         Assert.Contains(all, b => b.Name == "Action" && !atStart.Contains(b)); // shown only while the ball is held
-        Assert.Equal(["Down", "Exit", "Hook", "MeleeAttack", "RangeAttack", "RobotShoot", "Up"],
+        Assert.Equal(["Hook", "MeleeAttack", "RangeAttack", "RobotShoot"],
             all.Where(b => b.OnClick.PersistentCallCount == 0).Select(b => b.Name).Order());
         foreach (var b in all)
             foreach (var call in b.OnClick.PersistentCalls)

@@ -33,15 +33,22 @@ public static class GameApp
         }
 
         var rt = Runtime.Start(options);
+        string? startFailure = null;
         try
         {
+            // the boot and main scenes (or the one asked for) are the game: without them the run is over
+            SceneManager.SceneLoadFailed += op =>
+            {
+                if (!IsStartScene(op.SceneName, args.Scene)) return;
+                startFailure ??= op.Error;
+                Application.Quit();
+            };
             if (args.Headless)
             {
                 var host = new HeadlessHost(rt);
                 Boot(args.Scene, args.Chapter);
-                host.Frames(args.Frames);
+                for (int i = 0; i < args.Frames && !Application.QuitRequested; i++) host.Step();
                 rt.DeliverQuit();
-                if (SceneMissing(args.Scene)) return 2;
             }
             else
             {
@@ -54,9 +61,8 @@ public static class GameApp
                 Boot(args.Scene, args.Chapter); // the boot scene loads in the first frame, once the window is open
                 WindowHost.Open(rt, window);
                 WindowHost.Run(rt, window);
-                if (SceneMissing(args.Scene)) return 2;
             }
-            return 0;
+            return Outcome(args, startFailure);
         }
         catch (ContentException e)
         {
@@ -71,13 +77,45 @@ public static class GameApp
         }
     }
 
-    /// <summary>A run asked for a scene that never loaded (the log said why) must not end as a success.</summary>
-    static bool SceneMissing(string? scene)
+    static bool IsStartScene(string scene, string? asked)
     {
-        if (scene is null || SceneManager.GetSceneByName(scene) is not null) return false;
-        Console.Error.WriteLine($"EscapeCourse: scene '{scene}' could not be loaded");
-        return true;
+        if (asked is not null) return scene == asked;
+        var build = SceneManager.BuildList;
+        return (build.Count > 0 && build[0] == scene) || (build.Count > 1 && build[1] == scene);
     }
+
+    /// <summary>
+    /// How the run ended, after the quit road: 0 when it did what it was asked; otherwise one line on the error output
+    /// for each thing that failed (the start, content, the screenshot, the save) and a non-zero code.
+    /// </summary>
+    static int Outcome(AppArgs args, string? startFailure)
+    {
+        if (startFailure is not null && args.Scene is not null && !SceneManager.HasScene(args.Scene))
+        {
+            Console.Error.WriteLine($"EscapeCourse: there is no scene '{args.Scene}' (see --help)");
+            return 2;
+        }
+        var failures = new List<string>();
+        if (startFailure is not null) failures.Add("the game could not start: " + startFailure);
+        else if (args.Headless && ContentErrors.All.Count > 0)
+        {
+            var errors = ContentErrors.All;
+            failures.Add(errors.Count == 1
+                ? "content error: " + errors[0]
+                : $"content error: {errors[0]} (and {errors.Count - 1} more; --log FILE lists them)");
+        }
+        if (args.Screenshot is not null)
+        {
+            if (Screen.ScreenshotError is { } shot) failures.Add(shot);
+            else if (Screen.ScreenshotsWritten == 0) failures.Add($"no screenshot was written to '{args.Screenshot}': the window closed before frame {args.Frames}");
+        }
+        if (KeyValueStore.Current is { HasUnsavedChanges: true } store)
+            failures.Add(store is FileKeyValueStore { Problem: { } why } ? Lower(why) : "the game data could not be saved");
+        foreach (var f in failures) Console.Error.WriteLine("EscapeCourse: " + f.TrimEnd('.'));
+        return failures.Count == 0 ? 0 : 1;
+    }
+
+    static string Lower(string sentence) => sentence.Length == 0 ? sentence : char.ToLowerInvariant(sentence[0]) + sentence[1..];
 
     /// <summary>
     /// Takes the scenes and the build list from the content folder and loads the boot scene (build index 0),

@@ -155,17 +155,41 @@ internal sealed class WindowFrameModule : EngineModule
         }
     }
 
-    static void SaveScreenshot(string path)
+    /// <summary>Writes the frame as a PNG; a file that cannot be written is one line in the log and in <see cref="Screen.ScreenshotError"/>.</summary>
+    static unsafe void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         Rlgl.DrawRenderBatchActive(); // pending batched draws must reach the framebuffer first
         var img = Raylib.LoadImageFromScreen();
+        byte* png = null;
+        string? error = null;
         try
         {
-            if (!Raylib.ExportImage(img, full)) Log.Error($"Could not write screenshot '{full}'");
+            int size = 0;
+            fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+            if (png is null || size <= 0) error = "the frame could not be encoded as PNG";
+            else
+            {
+                var dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                using var fs = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None);
+                fs.Write(new ReadOnlySpan<byte>(png, size));
+            }
         }
-        finally { Raylib.UnloadImage(img); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = e.Message.TrimEnd().TrimEnd('.');
+        }
+        finally
+        {
+            if (png is not null) Raylib.MemFree(png);
+            Raylib.UnloadImage(img);
+        }
+        if (error is not null)
+        {
+            error = $"could not write the screenshot '{full}': {error}";
+            Log.Error(error);
+        }
+        Screen.ScreenshotDone(error);
     }
 }

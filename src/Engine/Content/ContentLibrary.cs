@@ -168,6 +168,15 @@ public sealed class ContentLibrary
 
     public bool HasScene(string name) => ContentPaths.Check(name) is null && File.Exists(ScenePath(name));
 
+    /// <summary>The file of a scene as messages name it: content/scenes/NAME.scene.json.</summary>
+    public string SceneFile(string name) => Display(ScenePath(name));
+
+    /// <summary>
+    /// The root objects of a scene file, built detached and asleep (they never go live, nothing wakes): for checks
+    /// that read what a scene holds. Throws <see cref="ContentException"/> on a broken file.
+    /// </summary>
+    public IReadOnlyList<GameObject> ReadScene(string name) => PrepareScene(name).Roots;
+
     /// <summary>Reads a scene file and builds its objects, detached and asleep; throws <see cref="ContentException"/>.</summary>
     internal PreparedScene PrepareScene(string name)
     {
@@ -242,8 +251,9 @@ public sealed class ContentLibrary
     // --- checking everything ---
 
     /// <summary>
-    /// Reads every content file (data assets, templates, scenes and resources) and throws on the first error.
-    /// Returns the files checked. Scenes are built detached and never go live.
+    /// Reads every content file (data assets, templates, scenes and resources) and throws on the first error,
+    /// also for a build list naming a scene that has no file. Returns the files checked. Scenes are built detached
+    /// and never go live.
     /// </summary>
     public IReadOnlyList<string> CheckAll()
     {
@@ -253,6 +263,10 @@ public sealed class ContentLibrary
             TryGetDataAsset(name);
             done.Add(Display(full));
         }
+        if (TryGetDataAsset("BuildSettings") is BuildSettings build)
+            for (int i = 0; i < build.scenes.Count; i++)
+                if (!HasScene(build.scenes[i]))
+                    throw new ContentException($"{DisplayDataPath("BuildSettings")}: scenes[{i}]: no scene '{build.scenes[i]}' ({SceneFile(build.scenes[i])})");
         foreach (var (name, full) in Files("templates", ".json"))
         {
             TryGetTemplate(name);

@@ -43,8 +43,14 @@ public static class ContentScenes
         if (settings is not null)
         {
             foreach (var (index, name) in settings.layers) Layers.SetName(index, name);
-            foreach (var s in settings.scenes)
-                if (!inst.Source.Has(s)) Log.Warning($"content/data/BuildSettings.json: scene '{s}' has no file content/scenes/{s}.scene.json");
+            for (int i = 0; i < settings.scenes.Count; i++)
+            {
+                var s = settings.scenes[i];
+                if (inst.Source.Has(s) || SceneManager.HasScene(s)) continue;
+                var error = $"content/data/BuildSettings.json: scenes[{i}]: no scene '{s}' (content/scenes/{s}.scene.json)";
+                Log.Error(error);
+                ContentErrors.Report(error);
+            }
             SceneManager.SetBuildList(settings.scenes);
         }
         return inst.Source;

@@ -111,6 +111,9 @@ internal sealed class ObjectBuilder(ContentLibrary library)
             var reader = new ValueReader(library, new Refs(j.Scope), j.Owner);
             reader.Populate(j.Target, j.Fields, j.Loc, ComponentReserved);
         }
+        // a template instance's components are patched by the file that places it: check once every field is read
+        for (int i = 0; i < _jobs.Count; i++)
+            RequiredReferences.Check(_jobs[i].Target, _jobs[i].Loc);
         _jobs.Clear();
     }
 

@@ -78,12 +78,24 @@ public static class Log
     }
 }
 
+/// <summary>
+/// The style tags a message may carry for a rich-text console (&lt;color=cyan&gt;...&lt;/color&gt;, &lt;b&gt;, &lt;i&gt;, &lt;size=..&gt;):
+/// plain consoles and log files show the text without them.
+/// </summary>
+public static partial class RichText
+{
+    [System.Text.RegularExpressions.GeneratedRegex("</?(?:color|b|i|size)(?:=[^<>]*)?>", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    private static partial System.Text.RegularExpressions.Regex Tags();
+
+    public static string Strip(string message) => message.Contains('<') ? Tags().Replace(message, "") : message;
+}
+
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
         var w = level == LogLevel.Error ? Console.Error : Console.Out;
-        w.WriteLine(level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" } + message);
+        w.WriteLine(level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" } + RichText.Strip(message));
     }
 }
 
@@ -125,7 +137,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        lock (_writer) _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-7} {message}");
+        lock (_writer) _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-7} {RichText.Strip(message)}");
     }
 
     public void Dispose()

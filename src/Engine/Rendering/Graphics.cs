@@ -15,6 +15,8 @@ public static class Screen
         public int Width = 1280, Height = 720;
         public readonly List<RenderPass> Passes = new();
         public string? ScreenshotPath;
+        public string? ScreenshotError;
+        public int ScreenshotsWritten;
         public ScreenCapture? Capture;
         public Color ClearColor = new(0.53f, 0.75f, 0.95f);
     }
@@ -52,6 +54,18 @@ public static class Screen
 
     /// <summary>Writes the next drawn frame to a PNG file (windowed only).</summary>
     public static void RequestScreenshot(string path) => S.ScreenshotPath = path;
+
+    /// <summary>How many requested screenshots were written.</summary>
+    public static int ScreenshotsWritten => S.ScreenshotsWritten;
+
+    /// <summary>Why the last requested screenshot could not be written (one line, also logged); null when it was.</summary>
+    public static string? ScreenshotError => S.ScreenshotError;
+
+    internal static void ScreenshotDone(string? error)
+    {
+        S.ScreenshotError = error;
+        if (error is null) S.ScreenshotsWritten++;
+    }
 
     /// <summary>
     /// Reads back the next drawn frame into <see cref="ScreenCapture.Pixels"/> (windowed only; headless the

@@ -211,6 +211,13 @@ public sealed class Runtime
     internal void HandleException(Exception e, string context)
     {
         if (Options.ExceptionsFatal) ExceptionDispatchInfo.Throw(e);
+        if (ContentErrors.Find(e) is { } content)
+        {
+            // a broken file: its message names file, object and field; a stack trace would only hide it
+            ContentErrors.Report(content.Message);
+            Log.Error($"{context}: {content.Message}");
+            return;
+        }
         Log.Exception(e, context);
     }
 

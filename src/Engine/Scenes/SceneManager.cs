@@ -22,6 +22,9 @@ public static class SceneManager
     public static Scene GetSceneAt(int i) => S.Loaded[i];
     public static Scene? GetSceneByName(string name) => S.Find(name);
 
+    /// <summary>Whether a scene of that name can be loaded (a content file or one registered in code).</summary>
+    public static bool HasScene(string name) => S.SourceFor(name) is not null;
+
     /// <summary>The scene of objects that survive single loads.</summary>
     public static Scene PersistentScene => S.Persistent;
 
@@ -52,6 +55,13 @@ public static class SceneManager
     {
         add => S.SceneUnloaded += value;
         remove => S.SceneUnloaded -= value;
+    }
+
+    /// <summary>A load that could not be carried out (no such scene, a broken file); its <see cref="SceneOperation.Error"/> says why.</summary>
+    public static event Action<SceneOperation>? SceneLoadFailed
+    {
+        add => S.SceneLoadFailed += value;
+        remove => S.SceneLoadFailed -= value;
     }
 
     /// <summary>

@@ -15,6 +15,7 @@ internal sealed class SceneSystem
     public Scene Persistent { get; }
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
+    public event Action<SceneOperation>? SceneLoadFailed;
 
     public SceneSystem(Runtime rt)
     {
@@ -57,7 +58,7 @@ internal sealed class SceneSystem
         return true;
     }
 
-    ISceneSource? SourceFor(string name)
+    public ISceneSource? SourceFor(string name)
     {
         foreach (var s in Sources)
             if (s.Has(name)) return s;
@@ -97,12 +98,23 @@ internal sealed class SceneSystem
         {
             op.Error = $"scene '{op.SceneName}': {e.Message}";
             Log.Error(op.Error);
-            if (e is not ContentException) _rt.HandleException(e, $"loading scene '{op.SceneName}'");
+            if (e is ContentException) ContentErrors.Report(op.Error);
+            else _rt.HandleException(e, $"loading scene '{op.SceneName}'");
+            DropUnbuilt(op);
             done = true;
         }
         if (!done) return;
         _ops.Dequeue();
         op.Finish();
+        if (op.Error is not null && !op.IsUnload) SceneLoadFailed?.Invoke(op);
+    }
+
+    /// <summary>The objects of a scene whose load failed after it was built: they never go live.</summary>
+    void DropUnbuilt(SceneOperation op)
+    {
+        if (op.Scene is not { IsLive: false } scene) return;
+        foreach (var go in scene.GetRootGameObjects()) _rt.Lifecycle.DestroyNow(go);
+        op.Scene = null;
     }
 
     bool StepLoad(SceneOperation op)
@@ -115,6 +127,7 @@ internal sealed class SceneSystem
                 {
                     op.Error = $"no scene named '{op.SceneName}'";
                     Log.Error($"Cannot load scene: {op.Error}");
+                    ContentErrors.Report(op.Error);
                     return true;
                 }
                 op.Prepared = op.Source.Prepare(op.SceneName);

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// A persistent store of 32-bit integers, floats and texts by key. Writes stay in memory until
-/// <see cref="Save"/> (the flush). A key holds one kind of value: reading it as another kind gives the default.
+/// <see cref="Save"/> (the flush). A key holds one kind of value: reading it as another kind gives the default
+/// (and says so in the log, once per key).
 /// </summary>
 public interface IKeyValueStore
 {
@@ -39,14 +40,25 @@ public class MemoryKeyValueStore : IKeyValueStore
 
     public bool HasUnsavedChanges => _dirty;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        Values.TryGetValue(Check(key), out var v) && v.Kind == StoreKind.Int ? v.Int : defaultValue;
+    HashSet<string>? _wrongKindSaid;
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        Values.TryGetValue(Check(key), out var v) && v.Kind == StoreKind.Float ? v.Float : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => Find(key, StoreKind.Int) is { } v ? v.Int : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
-        Values.TryGetValue(Check(key), out var v) && v.Kind == StoreKind.String ? v.Text! : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => Find(key, StoreKind.Float) is { } v ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => Find(key, StoreKind.String) is { } v ? v.Text! : defaultValue;
+
+    /// <summary>The key's value if it is of that kind; a value of another kind is logged (once per key) and not used.</summary>
+    StoreValue? Find(string key, StoreKind kind)
+    {
+        if (!Values.TryGetValue(Check(key), out var v)) return null;
+        if (v.Kind == kind) return v;
+        if ((_wrongKindSaid ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
+            Log.Warning($"Saved \"{key}\" holds {Kind(v.Kind)}, not {Kind(kind)}: the default is used in its place");
+        return null;
+    }
+
+    static string Kind(StoreKind k) => k switch { StoreKind.Int => "a whole number", StoreKind.Float => "a number", _ => "a text" };
 
     public void SetInt(string key, int value) => Put(key, new StoreValue(StoreKind.Int, value, 0, null));
     public void SetFloat(string key, float value) => Put(key, new StoreValue(StoreKind.Float, 0, value, null));
@@ -100,11 +112,33 @@ public static class KeyValueStore
 {
     internal sealed class Holder : IDisposable
     {
-        public IKeyValueStore Store;
+        readonly string _dataPath;
+        IKeyValueStore? _store;
+        bool _own; // the store in the data folder, opened here on first use: closed with the engine
 
-        public Holder(Runtime rt, IKeyValueStore store)
+        public IKeyValueStore Store
         {
-            Store = store;
+            get
+            {
+                if (_store is null)
+                {
+                    _store = FileKeyValueStore.InDataFolder(_dataPath);
+                    _own = true;
+                }
+                return _store;
+            }
+            set
+            {
+                if (ReferenceEquals(value, _store)) return;
+                if (_own) (_store as IDisposable)?.Dispose();
+                _store = value;
+                _own = false;
+            }
+        }
+
+        public Holder(Runtime rt)
+        {
+            _dataPath = rt.Options.DataPath;
             // subscribed after the behaviours' focus and pause callbacks run, so what they write is flushed too
             rt.FocusChanged += focused => { if (!focused) Flush(); };
             rt.PauseChanged += paused => { if (paused) Flush(); };
@@ -112,13 +146,17 @@ public static class KeyValueStore
 
         public void Flush()
         {
-            if (Store.HasUnsavedChanges) Store.Save();
+            if (_store is { HasUnsavedChanges: true }) _store.Save();
         }
 
-        public void Dispose() => Flush();
+        public void Dispose()
+        {
+            Flush();
+            if (_own) (_store as IDisposable)?.Dispose();
+        }
     }
 
-    static Holder H => Runtime.Current.Service(static rt => new Holder(rt, FileKeyValueStore.InDataFolder(rt.Options.DataPath)));
+    static Holder H => Runtime.Current.Service(static rt => new Holder(rt));
 
     /// <summary>The store in use.</summary>
     public static IKeyValueStore Current => H.Store;

@@ -11,7 +11,7 @@ public static class UiSprites
 
     sealed class Set
     {
-        public Sprite? Rounded, Circle, Ring;
+        public Sprite? Rounded, Circle, Ring, Star;
     }
 
     static Set S => Runtime.Current.Service(static _ => new Set());
@@ -25,12 +25,16 @@ public static class UiSprites
     /// <summary>A ring an eighth of its diameter thick (progress rings, the joystick's edge).</summary>
     public static Sprite Ring => S.Ring ??= MakeCircle("UI Ring", 0.125f);
 
+    /// <summary>A five-pointed star, point up, filling its square (rating stars).</summary>
+    public static Sprite Star => S.Star ??= MakeStar();
+
     /// <summary>The picture for a shape; null for a plain rectangle (drawn in flat colour).</summary>
     public static Sprite? ForShape(ImageShape shape) => shape switch
     {
         ImageShape.RoundedRect => RoundedRect,
         ImageShape.Circle => Circle,
         ImageShape.Ring => Ring,
+        ImageShape.Star => Star,
         _ => null,
     };
 
@@ -67,6 +71,42 @@ public static class UiSprites
                 float d = dist - outer;
                 if (inner > 0) d = MathF.Max(d, inner - dist);
                 px[y * size + x] = new Color32(255, 255, 255, Coverage(d));
+            }
+        tex.Apply();
+        return Sprite.Create(tex);
+    }
+
+    static Sprite MakeStar()
+    {
+        const int size = 128, points = 5;
+        const float innerShare = 0.45f;
+        // the ten corners, outer and inner by turns, from the top point round (rows run bottom-up); the lower points
+        // reach cos 36° of the radius below the centre, so the centre sits that much lower to fill the square evenly
+        Span<Vector2> corners = stackalloc Vector2[2 * points];
+        float c = size * 0.5f, outer = c - 1.5f, inner = outer * innerShare;
+        float cy = c - outer * (1f - MathF.Cos(MathF.PI / points)) * 0.5f;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            float angle = MathF.PI * 0.5f + i * MathF.PI / points;
+            float r = (i & 1) == 0 ? outer : inner;
+            corners[i] = new Vector2(c + r * MathF.Cos(angle), cy + r * MathF.Sin(angle));
+        }
+        var tex = new Texture2D(size, size) { Name = "UI Star", WrapMode = TextureWrapMode.Clamp, MipMaps = true };
+        var px = tex.Pixels;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float dist = float.MaxValue;
+                bool inside = false;
+                for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)
+                {
+                    Vector2 a = corners[j], b = corners[i], ab = b - a;
+                    float t = Mathf.Clamp01(Vector2.Dot(p - a, ab) / ab.LengthSquared());
+                    dist = MathF.Min(dist, Vector2.Distance(p, a + t * ab));
+                    if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * ab.X) inside = !inside;
+                }
+                px[y * size + x] = new Color32(255, 255, 255, Coverage(inside ? -dist : dist));
             }
         tex.Apply();
         return Sprite.Create(tex);

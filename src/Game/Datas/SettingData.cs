@@ -9,6 +9,9 @@ public class SettingData : DataAsset
     public bool IsMusicOn = true;
     public bool IsVibraOn = true;
 
+    /// <summary>The game manager's switches, or the asset itself where there is no game manager.</summary>
+    public static SettingData? Current => GameManager.Instance?.SettingData ?? DataAssets.TryGet<SettingData>("SettingData");
+
     public event Action<bool>? OnSoundChange;
     public event Action<bool>? OnMusicChange;
     public event Action<bool>? OnVibraChange;

@@ -48,7 +48,7 @@ public class AudioManager : SerializedSingleton<AudioManager>
 
     protected override void Start()
     {
-        var settings = Settings;
+        var settings = SettingData.Current;
         if (settings is null)
         {
             Log.Warning("[AudioManager] no SettingData: the sound switches are not wired");
@@ -61,8 +61,6 @@ public class AudioManager : SerializedSingleton<AudioManager>
         OnSoundChanged(settings.IsSoundOn);
         Vibration?.Init(settings);
     }
-
-    static SettingData? Settings => GameManager.Instance?.SettingData ?? DataAssets.TryGet<SettingData>("SettingData");
 
     static VibrationData? Vibration => GameManager.Instance?.VibrationData ?? DataAssets.TryGet<VibrationData>("VibrationData");
 

@@ -9,6 +9,9 @@ public interface ISceneProgress
     float Progress { get; }
 
     bool IsDone { get; }
+
+    /// <summary>Once done: why the scene could not be loaded or unloaded (naming the file), or null.</summary>
+    string? Error { get; }
 }
 
 /// <summary>How the chapter controller loads and unloads a chapter's scenes (the engine's scene manager in the game).</summary>
@@ -30,6 +33,7 @@ public sealed class EngineSceneLoader : IChapterSceneLoader
     {
         float ISceneProgress.Progress => op.Progress;
         public bool IsDone => op.IsDone;
+        public string? Error => op.Error;
     }
 
     public ISceneProgress LoadAdditive(string sceneName) => new Progress(SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive));

@@ -54,6 +54,7 @@ public class GameController : Singleton<GameController>
     public ChapterState State { get; private set; }
 
     readonly List<ISceneProgress> _unloads = new();
+    readonly List<string> _loadedMaps = new(); // the scenes of the chapter loading now, as far as it got
     Routine? _loader; // the chapter's loading or restart routine
 
     static PlayerProfiler Profile => GameManager.Instance!.PlayerProfiler;
@@ -80,6 +81,7 @@ public class GameController : Singleton<GameController>
     {
         var loading = showLoadingUI ? UIManager.Instance!.LoadingPanel : null;
         loading?.UpdateProgress(0f, BarTween);
+        _loadedMaps.Clear();
 
         // scenes of the last chapter still unloading would be found again, or loaded twice
         while (UnloadsPending()) yield return null;
@@ -102,6 +104,15 @@ public class GameController : Singleton<GameController>
                 loading?.UpdateProgress(step * i + op.Progress * step, BarTween);
                 yield return null;
             }
+            if (op.Error is not null)
+            {
+                // a chapter with a scene missing would be played without it, and its progress saved
+                Log.Error($"[GameController] chapter {chapter} cannot be played: {op.Error}");
+                loading?.Close();
+                BackHome();
+                yield break;
+            }
+            _loadedMaps.Add(maps[i]);
         }
         loading?.UpdateProgress(LoadedShare, BarTween);
 
@@ -275,10 +286,12 @@ public class GameController : Singleton<GameController>
         Player.GameObject.SetActive(false);
     }
 
-    /// <summary>A chapter that cannot be played: its scenes go and the home screen comes back.</summary>
+    /// <summary>A chapter that cannot be played: the scenes it loaded go and the home screen comes back; nothing is saved.</summary>
     void BackHome()
     {
-        UnloadChapter();
+        foreach (var name in _loadedMaps) _unloads.Add(SceneLoader.Unload(name));
+        _loadedMaps.Clear();
+        Player.GameObject.SetActive(false);
         State = ChapterState.Idle;
         _loader = null;
         UIManager.Instance!.HomePanel.Open();

@@ -8,8 +8,8 @@ namespace Game;
 /// <summary>
 /// A checkpoint: a trigger volume whose <see cref="ID"/> orders it from the chapter's start (0, 1, 2... without gaps).
 /// The chapter controller sets its chapter, marks it complete up to the saved checkpoint and starts spawning on that one.
-/// The player running in for the first time saves the progress, moves the HUD's bar, reports it and tells the bot
-/// managers; a removal checkpoint also takes away the bots that run in before the player has reached it.
+/// The player running in for the first time saves the progress, moves the HUD's bar, gives the rating prompt (or the
+/// interstitial countdown) its turn, reports it and tells the bot managers; a removal checkpoint also takes away the bots that run in before the player has reached it.
 /// </summary>
 public class checkPoint : Behaviour
 {
@@ -53,6 +53,13 @@ public class checkPoint : Behaviour
         else if (DestroyBotOrNot && (other.CompareTag(RaceBotTag) || other.CompareTag(AllyTag))) RemoveBot(other.GameObject);
     }
 
+    /// <summary>What the rating prompt runs at a checkpoint where it does not ask.</summary>
+    static readonly Action ShowCountdown = () =>
+    {
+        var countdown = UIManager.Instance?.InterPanel;
+        if (countdown.IsAlive()) countdown!.ShowInfo();
+    };
+
     /// <summary>The road of a checkpoint reached by the player.</summary>
     void Reach()
     {
@@ -60,7 +67,8 @@ public class checkPoint : Behaviour
         GameManager.Instance?.PlayerProfiler.SaveCheckPoint(ChappterType, ID);
         var gc = GameController.Instance;
         if (gc.IsAlive()) gc!.UpdateCheckPoint();
-        // the rating prompt and the interstitial countdown take their turn here once the HUD has them
+        var rating = UIManager.Instance?.RatingPanel;
+        if (rating.IsAlive()) rating!.Open(ShowCountdown);
 
         var played = gc.IsAlive() ? gc!.ChapterPlay : ChappterType;
         var hud = UIManager.Instance?.InGamePanel;

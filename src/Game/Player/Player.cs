@@ -215,7 +215,10 @@ public class Player : Behaviour
         if (animator.IsAlive()) animator!.Speed = speed;
     }
 
-    /// <summary>Dies once per life: frozen, the death animation, sound and haptic, the "die" event, and the revive 3 s later (real time).</summary>
+    /// <summary>
+    /// Dies once per life: frozen, the death animation, sound and haptic, the interstitial countdown, the "die" event,
+    /// and the revive 3 s later (real time).
+    /// </summary>
     public void Die()
     {
         if (isDie) return;
@@ -232,6 +235,8 @@ public class Player : Behaviour
         playerAnimator?.Die();
         GameManager.Instance?.VibrationData?.SetVibra(VibraType.player_die);
         AudioManager.Instance?.PlayMusic(SoundType.player_die);
+        var countdown = UIManager.Instance?.InterPanel;
+        if (countdown.IsAlive()) countdown!.ShowInfo();
 
         var gc = GameController.Instance;
         var chapter = gc.IsAlive() ? gc!.ChapterPlay : ChappterType.C1;
@@ -248,12 +253,14 @@ public class Player : Behaviour
     }
 
     /// <summary>
-    /// The chapter is torn down: no revive left pending, every thrown ball back in its pool, and what the character
-    /// holds and carries goes with the chapter it came from (a death and revive keep them).
+    /// The chapter is torn down: no revive left pending, the character back under the chapter controller (a prop of the
+    /// chapter may hold it), every thrown ball back in its pool, and what the character holds and carries goes with the
+    /// chapter it came from (a death and revive keep them).
     /// </summary>
     public void OnLeaveChapter()
     {
         CancelPendingRevive();
+        ReturnToController();
         if (playerMove.IsAlive()) playerMove!.ReturnThrownBalls();
         if (playerHold.IsAlive() && playerHold!.CheckHoldingObj(HoldObj.Ball)) playerAnimator?.OnBall(false);
         if (playerHold.IsAlive()) playerHold!.ReleaseAll();

@@ -23,22 +23,30 @@ public static class IntListJson
     /// <summary>
     /// The list stored under <paramref name="key"/>; null when it is absent, empty text, JSON null or an empty
     /// array, and also (with a warning in the log) when the text is not a JSON array of 32-bit whole numbers.
+    /// A list longer than <paramref name="length"/> is cut to it, with a warning.
     /// </summary>
-    public static List<int>? Read(string key)
+    public static List<int>? Read(string key, int length)
     {
         var text = KeyValueStore.GetString(key, "");
         if (string.IsNullOrWhiteSpace(text)) return null;
-        var list = Parse(text, out bool valid);
+        var list = Parse(text, out bool valid, length + 1);
         if (!valid)
+            Log.Warning($"Saved \"{key}\" is not a list of whole numbers ('{Shown(text)}'): using the default");
+        else if (list is not null && list.Count > length)
         {
-            var shown = text.Length > 60 ? text[..60] + "..." : text;
-            Log.Warning($"Saved \"{key}\" is not a list of whole numbers ('{shown}'): using the default");
+            list.RemoveRange(length, list.Count - length);
+            Log.Warning($"Saved \"{key}\" holds more than {length} entries ('{Shown(text)}'): only the first {length} are kept");
         }
         return list is { Count: > 0 } ? list : null;
     }
 
-    /// <summary>The whole numbers of a JSON array; null for JSON null and for anything else, then with <paramref name="valid"/> false.</summary>
-    public static List<int>? Parse(string text, out bool valid)
+    static string Shown(string text) => text.Length > 60 ? text[..60] + "..." : text;
+
+    /// <summary>
+    /// The whole numbers of a JSON array (at most the first <paramref name="max"/>; what follows them is not read);
+    /// null for JSON null and for anything else, then with <paramref name="valid"/> false.
+    /// </summary>
+    public static List<int>? Parse(string text, out bool valid, int max = int.MaxValue)
     {
         valid = false;
         try
@@ -51,9 +59,10 @@ public static class IntListJson
                 return null;
             }
             if (root.ValueKind != JsonValueKind.Array) return null;
-            var list = new List<int>(root.GetArrayLength());
+            var list = new List<int>(Math.Min(root.GetArrayLength(), max));
             foreach (var e in root.EnumerateArray())
             {
+                if (list.Count == max) break;
                 if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int v)) return null;
                 list.Add(v);
             }

@@ -48,7 +48,7 @@ public class PlayerProfiler
 
     static List<int> PerChapter(string key)
     {
-        var list = IntListJson.Read(key) ?? new List<int>(ChapterCount);
+        var list = IntListJson.Read(key, ChapterCount) ?? new List<int>(ChapterCount);
         while (list.Count < ChapterCount) list.Add(0);
         return list;
     }
@@ -63,7 +63,7 @@ public class PlayerProfiler
     {
         if (CheckPoints[(int)chapter] < checkpoint)
         {
-            TotalCheckPoint++;
+            if (TotalCheckPoint < int.MaxValue) TotalCheckPoint++; // a count near the top stays there instead of wrapping
             CheckPoints[(int)chapter] = checkpoint;
         }
         Save();

@@ -16,7 +16,13 @@ public class ShopProfiler
 
     public ShopProfiler()
     {
-        equipUse = IntListJson.Read(KeyShop) ?? new List<int>(Defaults.Length);
+        equipUse = IntListJson.Read(KeyShop, Defaults.Length) ?? new List<int>(Defaults.Length);
+        for (int i = 0; i < equipUse.Count; i++)
+        {
+            if (Enum.IsDefined((IDType)equipUse[i])) continue;
+            Log.Warning($"Saved \"{KeyShop}\": {equipUse[i]} is no outfit item ({(CategoryType)i}): {(IDType)Defaults[i]} is equipped in its place");
+            equipUse[i] = Defaults[i];
+        }
         for (int i = equipUse.Count; i < Defaults.Length; i++) equipUse.Add(Defaults[i]);
     }
 

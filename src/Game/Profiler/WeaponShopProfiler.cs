@@ -11,11 +11,25 @@ public class WeaponShopProfiler
     /// <summary>By weapon category number: an IDWeaponType number, or -1.</summary>
     public List<int> equipUse;
 
+    /// <summary>Slots: melee and ranged.</summary>
+    const int Slots = 2;
+
     public WeaponShopProfiler()
     {
-        equipUse = IntListJson.Read(WeaponShopKey) ?? [(int)IDWeaponType.NormalSlap, -1];
-        while (equipUse.Count < 2) equipUse.Add(-1);
+        equipUse = IntListJson.Read(WeaponShopKey, Slots) ?? Default();
+        int bad = equipUse.FindIndex(static id => id != -1 && !IsWeapon(id));
+        if (bad >= 0)
+        {
+            // a number that is no weapon would be narrowed to another weapon's (300 is read as 44)
+            Log.Warning($"Saved \"{WeaponShopKey}\": {equipUse[bad]} is no weapon: the starting weapon is equipped in its place");
+            equipUse = Default();
+        }
+        while (equipUse.Count < Slots) equipUse.Add(-1);
     }
+
+    static List<int> Default() => [(int)IDWeaponType.NormalSlap, -1];
+
+    static bool IsWeapon(int id) => id is >= byte.MinValue and <= byte.MaxValue && Enum.IsDefined((IDWeaponType)id);
 
     /// <summary>Empties every slot, equips the weapon in its own and saves (without a flush); a category without a slot is ignored.</summary>
     public void UseChange(CategoryWeaponType category, IDWeaponType idType)

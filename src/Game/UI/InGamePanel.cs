@@ -293,6 +293,13 @@ public class InGamePanel : BaseUI
         if (player.IsAlive() && player!.PlayerCarry.IsAlive()) player.PlayerCarry!.DropWood();
     }
 
+    /// <summary>The pause button: opens the settings panel.</summary>
+    public void Setting()
+    {
+        var panel = UIManager.Instance?.SettingPanel;
+        if (panel.IsAlive()) panel!.Open();
+    }
+
     /// <summary>The turn-back button: the boss costume leaves on this event.</summary>
     public void OnTurnBackToHuman() => EventManager.Instance.Raise(new RevertBossSkinEvent());
 

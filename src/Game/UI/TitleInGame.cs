@@ -56,7 +56,7 @@ public class TitleInGame : Behaviour
         time += Time.DeltaTime;
         if (time <= 1f) return;
         time -= 1f;
-        CountDown++;
+        if (CountDown < int.MaxValue) CountDown++; // a stored time near the top stays there instead of wrapping
         ShowTime();
     }
 

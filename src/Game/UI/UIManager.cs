@@ -27,6 +27,15 @@ public class UIManager : UIManagerSingleton<UIManager>
 
     public CommingSoon? CommingSoon;
 
+    /// <summary>The settings and pause panel.</summary>
+    public KelmorSettingPanel? SettingPanel;
+
+    /// <summary>The rating prompt, opened by checkpoints.</summary>
+    public RatingPanel? RatingPanel;
+
+    /// <summary>The countdown before an interstitial, on death and at checkpoints.</summary>
+    public InterPanel? InterPanel;
+
     /// <summary>The buttons that were active when the scene started: the ones with the click sound.</summary>
     [NotSerialized] public Button[] buttons = [];
 

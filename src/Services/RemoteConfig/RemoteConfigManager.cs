@@ -94,7 +94,10 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
         return v;
     }
 
-    /// <summary>The end of the fetch: on success the remote values replace the table's; in every case the pass has finished.</summary>
+    /// <summary>
+    /// The end of the fetch: on success the remote values replace the table's; in every case the pass has finished.
+    /// Each value is asked of the service once, for the entry's text and the table alike, so it is logged once.
+    /// </summary>
     public void OnRemoteConfigFetched(bool isSuccess)
     {
         if (isSuccess && remoteConfigData.IsAlive())
@@ -105,16 +108,19 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
                 switch (e.type)
                 {
                     case RemoteConfigType.BOOL:
-                        e.SetValue(GetAndTrackBool(e.key));
-                        dict[e.key] = GetAndTrackBool(e.key);
+                        bool b = GetAndTrackBool(e.key);
+                        e.SetValue(b);
+                        dict[e.key] = b;
                         break;
                     case RemoteConfigType.INT:
-                        e.SetValue(GetAndTrackInt(e.key));
-                        dict[e.key] = GetAndTrackInt(e.key);
+                        int i = GetAndTrackInt(e.key);
+                        e.SetValue(i);
+                        dict[e.key] = i;
                         break;
                     default:
-                        e.SetValue(GetAndTrackString(e.key));
-                        dict[e.key] = GetAndTrackString(e.key);
+                        string t = GetAndTrackString(e.key);
+                        e.SetValue(t);
+                        dict[e.key] = t;
                         break;
                 }
             }

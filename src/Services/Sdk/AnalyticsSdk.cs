@@ -107,22 +107,37 @@ public interface IAnalyticsSdk
 
 /// <summary>
 /// The desktop analytics service: no network. Its readiness check answers on the next frame (available, or failed by
-/// its setting); events are kept in memory and appended as JSON lines to analytics.jsonl in the data folder.
+/// its setting); the most recent events are kept in memory and every event is appended as a JSON line to
+/// analytics.jsonl in the data folder (rotated at a size).
 /// </summary>
 public sealed class AnalyticsStandIn : IAnalyticsSdk, IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>Events kept in memory: enough to look at a session, not a whole run's worth.</summary>
+    public const int EventsKept = 500;
+
     readonly AnalyticsStandInSettings _s;
-    readonly JsonLinesFile _file = new(FileName);
+    readonly JsonLinesFile _file;
     bool _available;
 
-    public AnalyticsStandIn(AnalyticsStandInSettings settings) => _s = settings ?? throw new ArgumentNullException(nameof(settings));
+    public AnalyticsStandIn(AnalyticsStandInSettings settings) : this(settings, EventsKept, JsonLinesFile.DefaultRotateAtBytes) { }
 
-    public readonly List<AnalyticsEvent> Events = new();
+    internal AnalyticsStandIn(AnalyticsStandInSettings settings, int eventsKept, long rotateAtBytes)
+    {
+        _s = settings ?? throw new ArgumentNullException(nameof(settings));
+        Events = new RecentWindow<AnalyticsEvent>(eventsKept);
+        _file = new JsonLinesFile(FileName, rotateAtBytes);
+    }
+
+    /// <summary>The most recent events, oldest first.</summary>
+    public readonly RecentWindow<AnalyticsEvent> Events;
     public readonly Dictionary<string, string> UserProperties = new();
     public bool CollectionEnabled { get; private set; } = true;
     public string FilePath => _file.Path;
+
+    /// <summary>The events before the file's last rotation.</summary>
+    public string RotatedFilePath => _file.RotatedPath;
 
     public void CheckDependencies(Action<DependencyStatus> onAnswer)
     {

@@ -11,15 +11,33 @@ public interface IAttributionSdk
     void TrackAdRevenue(AdRevenueRecord record);
 }
 
-/// <summary>The desktop attribution service: keeps each report in memory and appends it as a JSON line to attribution.jsonl.</summary>
+/// <summary>
+/// The desktop attribution service: keeps the most recent reports in memory and appends each one as a JSON line to
+/// attribution.jsonl (rotated at a size).
+/// </summary>
 public sealed class AttributionStandIn : IAttributionSdk, IDisposable
 {
     public const string FileName = "attribution.jsonl";
 
-    readonly JsonLinesFile _file = new(FileName);
+    /// <summary>Reports kept in memory.</summary>
+    public const int RecordsKept = 500;
 
-    public readonly List<AdRevenueRecord> Records = new();
+    readonly JsonLinesFile _file;
+
+    public AttributionStandIn() : this(RecordsKept, JsonLinesFile.DefaultRotateAtBytes) { }
+
+    internal AttributionStandIn(int recordsKept, long rotateAtBytes)
+    {
+        Records = new RecentWindow<AdRevenueRecord>(recordsKept);
+        _file = new JsonLinesFile(FileName, rotateAtBytes);
+    }
+
+    /// <summary>The most recent reports, oldest first.</summary>
+    public readonly RecentWindow<AdRevenueRecord> Records;
     public string FilePath => _file.Path;
+
+    /// <summary>The reports before the file's last rotation.</summary>
+    public string RotatedFilePath => _file.RotatedPath;
 
     public void TrackAdRevenue(AdRevenueRecord record)
     {

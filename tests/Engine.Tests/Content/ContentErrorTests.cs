@@ -79,6 +79,11 @@ public class ContentErrorTests : ContentTest
         },
         {
             "data/BuildSettings.json",
+            """{ "$type": "BuildSettings", "scenes": ["Probe", "Main"] }""",
+            "content/data/BuildSettings.json: scenes[1]: no scene 'Main' (content/scenes/Main.scene.json)"
+        },
+        {
+            "data/BuildSettings.json",
             """{ "$type": "BuildSettings", "scenes": ["Boot", "../../Main"] }""",
             "content/data/BuildSettings.json: scenes[1]: '../../Main' refused: '..' is not allowed; paths stay inside the content folder"
         },
@@ -196,6 +201,16 @@ public class ContentErrorTests : ContentTest
             Scene("""{ "template": "Probe", "overrides": { "Hand": { "active": false } } }"""),
             "content/scenes/S.scene.json: /Probe/overrides: no object 'Hand' in template 'Probe'"
         },
+        {
+            "templates/Body.json",
+            """{ "name": "Body", "components": [ { "$type": "FxNeeds", "optional": "." } ], "children": [ { "name": "Mark", "components": [ { "$type": "FxMarker" } ] } ] }""",
+            "content/templates/Body.json: /Body/FxNeeds.marker: is empty: FxNeeds cannot work without this FxMarker"
+        },
+        {
+            "scenes/S.scene.json",
+            Scene("""{ "name": "A", "children": [ { "name": "B", "components": [ { "$type": "FxNeeds", "marker": null } ] } ] }"""),
+            "content/scenes/S.scene.json: /A/B/FxNeeds.marker: is empty: FxNeeds cannot work without this FxMarker"
+        },
     };
 
     [Theory]
@@ -203,6 +218,7 @@ public class ContentErrorTests : ContentTest
     public void A_broken_file_names_the_file_the_object_and_the_field(string file, string text, string message)
     {
         if (file != "templates/Probe.json") Write("templates/Probe.json", Probe);
+        Write("scenes/Probe.scene.json", Scene(Probe));
         Write(file, text);
         var e = Assert.Throws<ContentException>(() => Library.CheckAll());
         Assert.Equal(message, e.Message);
@@ -221,6 +237,7 @@ public class ContentErrorTests : ContentTest
         var logged = Assert.Single(LogSink.Entries, e => e.Level == LogLevel.Error);
         Assert.Equal(op.Error, logged.Message);
         Assert.Null(SceneManager.GetSceneByName("Bad"));
+        Assert.Equal([op.Error!], ContentErrors.All); // for a run that reports how it ended, with the log off
     }
 
     [Theory]

@@ -136,6 +136,14 @@ public sealed class FxLinks : Behaviour
     public float speed = 2f;
 }
 
+/// <summary>A component that cannot work without its marker; the rest it can do without.</summary>
+public sealed class FxNeeds : Behaviour
+{
+    public FxMarker marker = null!;
+    public Transform? optional;
+    [NotSerialized] public GameObject setInCode = null!;
+}
+
 /// <summary>Counts the calls that scene events make to it.</summary>
 public sealed class FxCounter : Behaviour
 {

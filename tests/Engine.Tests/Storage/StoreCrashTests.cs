@@ -56,8 +56,8 @@ public class StoreCrashTests : IDisposable
             p.WaitForExit();
             if (File.Exists(file + ".tmp")) midWrite++;
 
-            var store = new FileKeyValueStore(file);
-            Assert.Null(store.MovedAsidePath);
+            using var store = new FileKeyValueStore(file); // closed before the next round's child takes the folder
+            Assert.Null(store.KeptAsidePath);
             int gen = store.GetInt("gen");
             Assert.True(gen >= lastGen, $"store {worker}, round {round}: generation went back from {lastGen} to {gen}");
             if (gen > lastGen) advanced++;

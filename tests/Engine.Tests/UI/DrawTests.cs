@@ -93,6 +93,29 @@ public sealed class DrawTests : UiTest
         Assert.Equal(Full * want, Draw().Area(), 0);
     }
 
+    public static TheoryData<float, float, bool> StarPixels => new()
+    {
+        // a point of the 128-pixel picture (from its bottom left), covered or not
+        { 64, 64, true },     // the middle
+        { 64, 116, true },    // the top point
+        { 14, 76, true },     // the left point
+        { 30, 10, true },     // the lower left point
+        { 64, 14, false },    // between the two lower points
+        { 30, 100, false },   // between the top and the left point
+        { 2, 2, false },
+        { 125, 125, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StarPixels))]
+    public void The_star_picture_has_five_points_with_the_top_one_up(float x, float y, bool covered)
+    {
+        var tex = UiSprites.Star.Texture;
+        byte alpha = tex.Pixels[(int)y * tex.Width + (int)x].A;
+        Assert.True(covered ? alpha > 200 : alpha < 50, $"({x}, {y}) has alpha {alpha}");
+        Assert.Same(UiSprites.Star, UiSprites.ForShape(ImageShape.Star));
+    }
+
     [Fact]
     public void A_sliced_rounded_rectangle_keeps_its_corners_and_a_sliced_bar_fills_without_stretching_them()
     {

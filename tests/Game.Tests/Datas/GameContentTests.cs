@@ -122,6 +122,56 @@ public class GameContentTests : GameTest
     }
 
     [Fact]
+    public void Every_chapter_names_scenes_that_exist_and_numbers_its_checkpoints_0_1_2_once_each()
+    {
+        ContentScenes.Install(); // the project's layer names, which the course scenes use
+        ChapterContent.Check(ContentLibrary.Current, DataAssets.Get<ChapterData>("ChapterData"));
+    }
+
+    static string Course(params int[] ids) =>
+        $$"""{ "objects": [ { "name": "Course", "children": [ {{string.Join(", ", ids.Select((id, i) =>
+            $$"""{ "name": "CP{{i}}", "components": [ { "$type": "checkPoint", "ID": {{id}} } ] }"""))}} ] } ] }""";
+
+    public static TheoryData<int[], int[], string> BrokenChapters => new()
+    {
+        // checkpoint IDs in the chapter's first scene, in its second scene (none: the chapter names no second scene), message
+        { [0, 1], [2, 1], "content/scenes/X_2.scene.json: /Course/CP1/checkPoint.ID: 1 is already the ID of /Course/CP1 in content/scenes/X_1.scene.json" },
+        { [0, 0], [], "content/scenes/X_1.scene.json: /Course/CP1/checkPoint.ID: 0 is already the ID of /Course/CP0 in content/scenes/X_1.scene.json" },
+        { [0, 1], [3], "content/data/ChapterData.json: chapters.C3: no checkpoint has the ID 2 (IDs run 0 to 2 without gaps; the highest is 3)" },
+        { [1], [], "content/data/ChapterData.json: chapters.C3: no checkpoint has the ID 0" },
+        { [], [], "content/data/ChapterData.json: chapters.C3: its scenes hold no checkpoint" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenChapters))]
+    public void The_chapter_check_refuses_repeated_or_missing_checkpoint_ids(int[] first, int[] second, string message)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "escape-course-content", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "scenes", "X_1.scene.json"), Course(first));
+            File.WriteAllText(Path.Combine(root, "scenes", "X_2.scene.json"), Course(second));
+            var library = new ContentLibrary(root);
+            var chapters = new ChapterData { chapters = { [ChappterType.C3] = new ChapterUnit { maps = second.Length > 0 ? ["X_1", "X_2"] : ["X_1"] } } };
+
+            var e = Assert.Throws<ContentException>(() => ChapterContent.Check(library, chapters));
+            Assert.StartsWith(message, e.Message);
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
+    [Fact]
+    public void The_chapter_check_refuses_a_chapter_naming_a_scene_that_does_not_exist()
+    {
+        var chapters = new ChapterData { chapters = { [ChappterType.C1] = new ChapterUnit { maps = ["C1_1", "C1_9"] } } };
+
+        var e = Assert.Throws<ContentException>(() => ChapterContent.Check(ContentLibrary.Current, chapters));
+
+        Assert.Equal("content/data/ChapterData.json: chapters.C1.maps[1]: no scene 'C1_9' (content/scenes/C1_9.scene.json)", e.Message);
+    }
+
+    [Fact]
     public void Every_item_weapon_and_setting_switch_has_an_icon_and_bots_have_names()
     {
         var sprites = DataAssets.Get<SpriteData>("SpriteData");

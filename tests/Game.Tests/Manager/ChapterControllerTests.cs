@@ -393,6 +393,38 @@ public class ChapterControllerTests : ChapterTest
     }
 
     [Fact]
+    public void A_chapter_scene_that_fails_to_load_is_not_played_its_loaded_scenes_go_and_nothing_is_saved()
+    {
+        const string error = "scene 'B': content/scenes/B.scene.json: /Course/Gate/checkPoint.ID: expected a number";
+        Home.Hide(); // the chapter cell hides it before the start
+        Saved.CheckPoints[0] = 4;
+        Play(ChappterType.C1, 4);
+        Loader.Finish("load A");
+        Host.Step();
+        Loader.Fail("load B", error);
+        Host.Step();
+
+        Assert.Equal(["load A", "load B", "unload A"], Loader.Requests);
+        Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message == "[GameController] chapter C1 cannot be played: " + error);
+        Assert.Equal("Close", LoadingBar.Calls[^1]);
+        Assert.True(Home.IsVisible());
+        Assert.Equal(ChapterState.Idle, Controller.State);
+        Loader.FinishAll();
+        Host.RunFor(5f); // no placing and no play follow
+        Assert.Equal(ChapterState.Idle, Controller.State);
+        Assert.False(ThePlayer.GameObject.ActiveSelf);
+        Assert.False(Hud.IsVisible());
+        Assert.Empty(Hud.Bars);
+        Assert.Equal(0, Store.SaveCount);
+        Assert.False(Store.Values.ContainsKey("checkpoints"));
+        Assert.Equal(4, Saved.GetCheckPoint(ChappterType.C1));
+
+        // the home screen works again
+        ToPlaying(ChappterType.C1, 3);
+        AssertStandsAt(3);
+    }
+
+    [Fact]
     public void Bot_names_come_from_the_data_or_are_numbers_from_1000_to_9998()
     {
         var data = new RawBotNameKelmorData();

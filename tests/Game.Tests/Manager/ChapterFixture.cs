@@ -11,6 +11,7 @@ public sealed class FakeSceneOp(string scene, bool unload) : ISceneProgress
     public bool IsUnload { get; } = unload;
     public float Progress { get; set; }
     public bool IsDone { get; set; }
+    public string? Error { get; set; }
     public override string ToString() => (IsUnload ? "unload " : "load ") + Scene;
 }
 
@@ -58,6 +59,15 @@ public sealed class FakeSceneLoader(Dictionary<string, Action<Scene>> builders) 
 
     /// <summary>Finishes the pending operation of that text ("load A", "unload C").</summary>
     public void Finish(string request) => Finish(Pending.Single(o => o.ToString() == request));
+
+    /// <summary>Ends the pending load of that text as the engine ends one that failed: done, nothing loaded, the error given.</summary>
+    public void Fail(string request, string error)
+    {
+        var op = Pending.Single(o => o.ToString() == request);
+        op.Error = error;
+        op.Progress = 1f;
+        op.IsDone = true;
+    }
 
     public void FinishAll()
     {

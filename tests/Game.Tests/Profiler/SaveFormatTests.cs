@@ -84,7 +84,7 @@ public class SaveFormatTests : GameTest
         // key, stored text, list of the built profile
         { "checkpoints", "[0,3]", [0, 3, 0, 0, 0, 0, 0] },
         { "checkpoints", "[ 1 , 2 ,3 ]", [1, 2, 3, 0, 0, 0, 0] },
-        { "checkpoints", "[0,0,0,0,0,0,0,9]", [0, 0, 0, 0, 0, 0, 0, 9] },
+        { "checkpoints", "[99,-3,12]", [99, -3, 12, 0, 0, 0, 0] }, // as stored: the loader and Revive clamp them on use
         { "checkpoints", "null", [0, 0, 0, 0, 0, 0, 0] },
         { "checkpoints", "", [0, 0, 0, 0, 0, 0, 0] },
         { "checkpoints", "[]", [0, 0, 0, 0, 0, 0, 0] },
@@ -129,6 +129,60 @@ public class SaveFormatTests : GameTest
         Assert.Equal(DefaultOf(key), ListOf(p, key));
         var line = Assert.Single(Problems());
         Assert.Contains($"\"{key}\"", line);
+    }
+
+    public static readonly TheoryData<string, string, int[], string> OutOfRange = new()
+    {
+        // key, stored text, list of the built profile, what the log line says
+        { "checkpoints", "[0,0,0,0,0,0,0,9]", [0, 0, 0, 0, 0, 0, 0], "only the first 7 are kept" },
+        { "chapter_state", "[1,1,1,1,1,1,1,1,1,1,1]", [1, 1, 1, 1, 1, 1, 1], "only the first 7 are kept" },
+        { "shop", "[0,100,200,300,400,500,600,700]", [0, 100, 200, 300, 400, 500, 600], "only the first 7 are kept" },
+        { "w_shop", "[-1,21,5]", [-1, 21], "only the first 2 are kept" },
+        { "shop", "[0,103,9999]", [0, 103, 200, 300, 400, 500, 600], "9999 is no outfit item (Shirt): Sh1 is equipped in its place" },
+        { "shop", "[-4]", [0, 100, 200, 300, 400, 500, 600], "-4 is no outfit item (SetOutfit): S0 is equipped in its place" },
+        { "w_shop", "[-1,300]", [1, -1], "300 is no weapon" },
+        { "w_shop", "[12,-1]", [1, -1], "12 is no weapon" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void Over_long_lists_are_cut_and_ids_outside_their_enumeration_read_as_the_default_with_a_log_line(string key, string text, int[] expected, string said)
+    {
+        Store.SetString(key, text);
+
+        var p = Profile();
+
+        Assert.Equal(expected, ListOf(p, key));
+        var line = Assert.Single(Problems());
+        Assert.Contains($"\"{key}\"", line);
+        Assert.Contains(said, line);
+        if (key == "w_shop") Assert.True(Enum.IsDefined(p.WeaponShopProfiler.GetCurrentActiveWeaponID()));
+    }
+
+    [Fact]
+    public void A_list_of_millions_costs_one_load_and_saves_back_at_its_length()
+    {
+        Store.SetString("checkpoints", "[" + string.Join(",", Enumerable.Repeat("1", 2_000_000)) + "]");
+
+        var p = Profile();
+        p.Save();
+
+        Assert.Equal("[1,1,1,1,1,1,1]", Store.Values["checkpoints"]);
+    }
+
+    [Fact]
+    public void Gold_cup_and_counters_are_kept_as_stored_and_a_count_at_the_top_stays_there()
+    {
+        Store.SetInt("gold", -5);
+        Store.SetInt("cup", int.MaxValue);
+        Store.SetInt("total_checkpoint", int.MaxValue);
+        var p = Profile();
+
+        p.SaveCheckPoint(ChappterType.C1, 1);
+
+        Assert.Equal((-5, int.MaxValue, int.MaxValue), (p.Gold, p.Cup, p.TotalCheckPoint));
+        Assert.Equal(int.MaxValue, Store.Values["total_checkpoint"]);
+        Assert.Empty(Problems());
     }
 
     [Fact]

@@ -39,6 +39,20 @@ public class PlayTimeTests : HudTest
     }
 
     [Fact]
+    public void A_stored_time_near_the_top_stops_there_instead_of_wrapping()
+    {
+        Store.SetInt("cd_C1", int.MaxValue - 1);
+        Build(ChappterType.C1);
+        Hud.Open();
+
+        Host.RunFor(5.5f);
+        Hud.Close();
+
+        Assert.Equal(int.MaxValue, Hud.TitleInGame!.CountDown);
+        Assert.Equal(int.MaxValue, Store.GetInt("cd_C1"));
+    }
+
+    [Fact]
     public void A_chapter_without_a_stored_time_starts_at_zero()
     {
         Store.SetInt("cd_C1", 77);

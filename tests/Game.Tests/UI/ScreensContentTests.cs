@@ -17,7 +17,7 @@ public class ScreensContentTests : GameTest
     {
         LoadMain();
         var panels = Ui.GetComponentsInChildren<UIPanel>(includeInactive: true);
-        Assert.Equal(["CommingSoon", "HomePanel", "InGamePanel", "LeaderBoardPanel", "LoadingPanel", "NoInternetPanel"],
+        Assert.Equal(["CommingSoon", "HomePanel", "InGamePanel", "InterPanel", "LeaderBoardPanel", "LoadingPanel", "NoInternetPanel", "RatingPanel", "SettingPanel"],
             panels.Select(p => p.Name).Order());
         foreach (var p in panels)
         {
@@ -35,7 +35,7 @@ public class ScreensContentTests : GameTest
         Assert.All(orders.Zip(orders.Skip(1)), o => Assert.True(o.Second - o.First >= 2));
         Assert.True(Ui.background.IsAlive());
         Assert.All(new object?[] { Ui.HomePanel, Ui.InGamePanel, Ui.NoInternetPanel, Ui.LeaderBoardPanel, Ui.LoadingPanel, Ui.CommingSoon,
-            Ui.JoyStick, Ui.TouchField }, Assert.NotNull);
+            Ui.SettingPanel, Ui.RatingPanel, Ui.InterPanel, Ui.JoyStick, Ui.TouchField }, Assert.NotNull);
         Assert.Equal(("TouchField", "JoyStick"), (Ui.TouchField!.Name, Ui.JoyStick!.Name));
         Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
     }
@@ -65,8 +65,12 @@ public class ScreensContentTests : GameTest
         foreach (var b in all) Assert.Equal(atStart.Contains(b) ? 1 : 0, b.OnClick.ListenerCount);
         Assert.Contains(all, b => b.Name == "Jump" && atStart.Contains(b));
         Assert.Contains(all, b => b.Name == "Action" && !atStart.Contains(b)); // shown only while the ball is held
+        // the settings panel wires its close and switch buttons itself when it opens
+        var settings = Ui.SettingPanel!;
+        var byCode = new[] { settings.btnClose, settings.btnSound, settings.btnMusic, settings.btnVibrate };
+        Assert.All(byCode, b => Assert.True(b.IsAlive() && b!.OnClick.PersistentCallCount == 0));
         Assert.Equal(["Hook", "MeleeAttack", "RangeAttack", "RobotShoot"],
-            all.Where(b => b.OnClick.PersistentCallCount == 0).Select(b => b.Name).Order());
+            all.Where(b => b.OnClick.PersistentCallCount == 0 && !byCode.Contains(b)).Select(b => b.Name).Order());
         foreach (var b in all)
             foreach (var call in b.OnClick.PersistentCalls)
                 Assert.True(call.target.IsAlive() && SceneEventCall.FindMethod(call.target!.GetType(), call.method, call.argument) is not null,

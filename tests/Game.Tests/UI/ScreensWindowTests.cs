@@ -117,4 +117,133 @@ public sealed class ScreensWindowTests : IDisposable
         Capture($"offline-{size}.png");
         Assert.DoesNotContain(_run.LogSink.Entries, e => e.Level == LogLevel.Error);
     }
+
+    /// <summary>The boxes on screen of every button and text of a panel, with their names.</summary>
+    static IEnumerable<(string Name, Rect Box)> Parts(BaseUI panel) =>
+        panel.GetComponentsInChildren<Graphic>(includeInactive: true)
+            .Where(g => g is Text || g.GetComponent<Button>() is not null)
+            .Select(g => (g.Name, ((RectTransform)g.Transform).ScreenRect()));
+
+    static void AssertInside(BaseUI panel, int width, int height)
+    {
+        foreach (var (name, box) in Parts(panel))
+            Assert.True(box.XMin >= -0.5f && box.YMin >= -0.5f && box.XMax <= width + 0.5f && box.YMax <= height + 0.5f,
+                $"{panel.Name}/{name} lies at {box} in a {width}x{height} window");
+    }
+
+    /// <summary>The medium-rectangle ad's top edge on screen (pixels, y up), where the ad service puts it.</summary>
+    static float MrecTop(int width, int height)
+    {
+        float density = Services.Sdk.SdkServices.Mediation.ScreenDensity;
+        var position = Services.Ads.AdManager.Instance!.adsConfig.mrecPosition;
+        var topLeft = Services.Ads.ExtensionMediationModule.GetPositionBannerExtra(position, Services.Ads.MRECView.Size, width, height, density);
+        return height - topLeft.Y * density;
+    }
+
+    /// <summary>
+    /// The settings panel (over the home screen), the rating prompt and the countdown, each shown in turn: every button
+    /// and text inside the window, and the settings card clear of the medium-rectangle ad below it.
+    /// </summary>
+    void PanelsFit(int width, int height)
+    {
+        var store = new RecordingStore();
+        store.SetInt("total_checkpoint", 2);
+        Start(width, height, store);
+        var ui = UIManager.Instance!;
+        string size = $"{width}x{height}";
+
+        Click(ui.HomePanel.Transform.Find("Buttons/Setting")!);
+        Frames(15);
+        var settings = ui.SettingPanel!;
+        Assert.True(settings.IsVisible());
+        Assert.Equal(0f, Time.TimeScale);
+        AssertInside(settings, width, height);
+        var card = ((RectTransform)settings.Transform).ScreenRect();
+        Assert.True(card.YMin >= MrecTop(width, height) - 1f, $"the settings card reaches down to {card.YMin}, the ad's top is {MrecTop(width, height)}");
+        Capture($"settings-{size}.png");
+        Click(settings.btnClose!.Transform);
+        Frames(15);
+        Assert.Equal(1f, Time.TimeScale);
+
+        ui.RatingPanel!.Open(null);
+        Frames(15);
+        Assert.True(ui.RatingPanel.IsVisible());
+        AssertInside(ui.RatingPanel, width, height);
+        Capture($"rating-{size}.png");
+        Click(ui.RatingPanel.Transform.Find("Close")!);
+        Frames(15);
+        Assert.False(ui.RatingPanel.IsVisible());
+
+        AssertInside(ui.InterPanel!, width, height);
+        Assert.DoesNotContain(_run.LogSink.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [DisplayFact]
+    public void The_settings_rating_and_countdown_panels_fit_a_4_by_3_window() => PanelsFit(800, 600);
+
+    [DisplayFact]
+    public void The_same_in_a_21_by_9_window() => PanelsFit(2560, 1080);
+
+    [DisplayFact]
+    public void The_same_in_a_portrait_window() => PanelsFit(600, 900);
+
+    [DisplayFact]
+    public void The_pause_button_stops_the_chapter_under_the_settings_panel_and_a_checkpoint_brings_the_rating_prompt()
+    {
+        var store = new RecordingStore();
+        store.SetInt("total_checkpoint", 1);
+        Start(1280, 720, store);
+        var ui = UIManager.Instance!;
+        Click(ui.HomePanel.itemChapters[0].Transform);
+        var gc = GameController.Instance!;
+        Assert.True(RunUntil(() => gc.State == ChapterState.Playing, 30 * 10), "the chapter never started");
+        Frames(15);
+        var hud = ui.InGamePanel;
+        var timer = hud.titleInGame!;
+
+        // paused: the clock stands still under the panel, and a switch still slides
+        Click(hud.Transform.Find("Setting")!);
+        Frames(15);
+        var settings = ui.SettingPanel!;
+        Assert.True(settings.IsVisible());
+        Assert.Equal(0f, Time.TimeScale);
+        int counted = timer.CountDown;
+        Frames(60);
+        Assert.Equal(counted, timer.CountDown);
+        var shot = Capture("pause-1280x720.png");
+        var card = ((RectTransform)settings.Transform).ScreenRect();
+        Assert.True(Near(shot.Average(new Vector2(card.XMin + 12, card.Center.Y)), Color.Hex("#FFF6DC")), "the settings card is not drawn");
+        var dimmed = shot.Average(new Vector2(128, 200), 4);
+        Assert.True(dimmed.R + dimmed.G + dimmed.B < 1.2f, $"the course beside the panel is {dimmed}");
+
+        Click(settings.btnSound!.Transform);
+        Frames(10);
+        Assert.False(GameManager.Instance!.SettingData.IsSoundOn);
+        Assert.True(settings.btnSettingSound!.textOff!.ActiveSelf);
+        Click(settings.Transform.Find("Resume")!);
+        Frames(15);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(settings.IsVisible());
+        Frames(75);
+        Assert.True(timer.CountDown > counted, "the clock did not go on after the pause");
+
+        // the first checkpoint makes two in all: the rating prompt, whose five stars open the store's review
+        var player = gc.Player;
+        player.rb.Velocity = Vector3.Zero;
+        player.Transform.Position = gc.checkPoints[1].Transform.Position;
+        Frames(20);
+        var rating = ui.RatingPanel!;
+        Assert.True(rating.IsVisible());
+        Assert.False(ui.InterPanel!.IsVisible());
+        Capture("rating-prompt-1280x720.png");
+        Click(rating.Transform.Find("FiveStars")!);
+        Frames(7);
+        Assert.InRange(rating.iconStars.Count(s => s.ActiveSelf), 2, 4); // one by one
+        Capture("rating-stars-1280x720.png");
+        Assert.True(RunUntil(() => Services.Sdk.SdkServices.Presenter.IsReviewDialogOpen, 30 * 3), "the store's review never came");
+        Assert.False(rating.IsVisible());
+        Capture("review-1280x720.png");
+        Assert.Equal(1, store.GetInt("rating"));
+        Assert.DoesNotContain(_run.LogSink.Entries, e => e.Level == LogLevel.Error);
+    }
 }

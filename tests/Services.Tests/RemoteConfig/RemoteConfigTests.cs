@@ -187,7 +187,7 @@ public sealed class RemoteConfigTests : ServicesTest
         var logged = LogSink.Entries.Select(e => e.Message).Where(m => !m.StartsWith("<color", StringComparison.Ordinal)).ToList();
         Assert.Equal(lines.Length, logged.Count);
         for (int i = 0; i < lines.Length; i++) Assert.StartsWith(lines[i], logged[i]);
-        if (success) Assert.Contains("<color=cyan>count = 5</color>", LogSink.Entries.Select(e => e.Message));
+        if (success) Assert.Single(LogSink.Entries, e => e.Message == "<color=cyan>count = 5</color>"); // asked of the service once, so said once
     }
 
     [Fact]

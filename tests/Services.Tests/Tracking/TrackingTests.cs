@@ -212,4 +212,50 @@ public sealed class TrackingTests : ServicesTest
             (r.GetProperty("currency").GetString(), r.GetProperty("revenue").GetDouble(), r.GetProperty("ad_unit_id").GetString(), r.GetProperty("placement").GetString()));
         Assert.Equal(2, standIn.Records.Count);
     }
+
+    public static TheoryData<string> StandIns => new() { "analytics", "attribution" };
+
+    [Theory]
+    [MemberData(nameof(StandIns))]
+    public void A_stand_in_keeps_only_a_window_of_recent_records_in_memory_and_rotates_its_file_at_a_size(string which)
+    {
+        const int kept = 4, sent = 60;
+        const long rotateAt = 900;
+        Action<int> send;
+        Func<IEnumerable<long>> inMemory;
+        string file, rotated;
+        IDisposable close;
+        if (which == "analytics")
+        {
+            var a = new AnalyticsStandIn(new AnalyticsStandInSettings(), kept, rotateAt);
+            a.CheckDependencies(_ => { });
+            Host.Step();
+            send = i => a.LogEvent("e", new AnalyticsParameter("n", (long)i));
+            inMemory = () => a.Events.Select(e => e.Parameters[0].Integer);
+            (file, rotated, close) = (a.FilePath, a.RotatedFilePath, a);
+        }
+        else
+        {
+            var b = new AttributionStandIn(kept, rotateAt);
+            send = i => b.TrackAdRevenue(new AdRevenueRecord(MediationStandIn.Name, "USD", 0.001, "unit-" + i, MediationStandIn.Name, "Banner"));
+            inMemory = () => b.Records.Select(r => long.Parse(r.AdUnitId[5..], System.Globalization.CultureInfo.InvariantCulture));
+            (file, rotated, close) = (b.FilePath, b.RotatedFilePath, b);
+        }
+
+        for (int i = 0; i < sent; i++) send(i);
+        close.Dispose();
+
+        Assert.Equal([56, 57, 58, 59], inMemory());
+        Assert.InRange(new FileInfo(file).Length, 1, rotateAt);
+        Assert.InRange(new FileInfo(rotated).Length, 1, rotateAt);
+        var numbers = File.ReadAllLines(rotated).Concat(File.ReadAllLines(file)).Select(line =>
+        {
+            using var doc = JsonDocument.Parse(line); // whole lines only, none cut at a rotation
+            var r = doc.RootElement;
+            return which == "analytics" ? r.GetProperty("params").GetProperty("n").GetInt64() : long.Parse(r.GetProperty("ad_unit_id").GetString()![5..], System.Globalization.CultureInfo.InvariantCulture);
+        }).ToList();
+        Assert.Equal(sent - 1, numbers[^1]);
+        Assert.Equal(Enumerable.Range((int)numbers[0], numbers.Count).Select(n => (long)n), numbers); // the newest lines, in order, none lost between the files
+        Assert.True(numbers[0] > 0, "the oldest lines went with the second rotation");
+    }
 }

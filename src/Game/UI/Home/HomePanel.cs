@@ -30,6 +30,13 @@ public class HomePanel : BaseUI
 
     public void Close() => Hide();
 
+    /// <summary>Opens the settings panel.</summary>
+    public void Setting()
+    {
+        var panel = UIManager.Instance?.SettingPanel;
+        if (panel.IsAlive()) panel!.Open();
+    }
+
     public void OpenLeaderBoard()
     {
         var board = UIManager.Instance?.LeaderBoardPanel;

@@ -12,19 +12,13 @@ public class BoosterHudContentTests : GameTest
 
     static BoosterItem Cell(string name) => HudButton(name).GetComponent<BoosterItem>()!;
 
-    /// <summary>Boots the game, plays C1 from its home cell and waits for a rewarded video.</summary>
+    /// <summary>Plays C1 from the boot, once the boot's app-open ad has gone and a rewarded video is ready.</summary>
     Player PlayC1()
     {
-        App.GameApp.Boot();
-        Assert.True(Host.RunUntil(() => UIManager.Instance is not null && GameController.Instance is not null, 60 * 25));
-        Ui.HomePanel.itemChapters[0].GetComponent<Button>()!.Press();
-        var gc = GameController.Instance!;
-        Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
-        Assert.True(Host.RunUntil(() => AdManager.Instance!.IsLoaded(AdsType.Rewarded), 60 * 10), "no rewarded video loaded");
-        // the app-open ad of the boot closes on its own
+        var player = GameBoot.PlayC1(Host);
         Assert.True(Host.RunUntil(() => Services.Sdk.SdkServices.Presenter is not { IsShowingFullScreen: true }, 60 * 10), "the app-open ad stayed");
-        Host.RunFor(0.5f); // the HUD's fade
-        return gc.Player;
+        Assert.True(Host.RunUntil(() => AdManager.Instance!.IsLoaded(AdsType.Rewarded), 60 * 10), "no rewarded video loaded");
+        return player;
     }
 
     [Fact]

@@ -23,13 +23,13 @@ public sealed class BoosterWindowTests : IDisposable
     static readonly string[] Others = ["Health", "CheckPoint", "TitleInGame", "Tutorial", "Weapon", "Shop", "Setting", "Jump", "Jetpack"];
 
     [DisplayFact]
-    public void At_4_to_3_the_cells_sit_inside_the_window_clear_of_the_rest_of_the_HUD() => Layout(960, 720);
+    public void At_4_to_3_the_cells_sit_inside_the_window_clear_of_the_rest_of_the_HUD() => Layout(800, 600);
 
     [DisplayFact]
-    public void At_21_to_9_the_same() => Layout(1260, 540);
+    public void At_21_to_9_the_same() => Layout(2560, 1080);
 
     [DisplayFact]
-    public void In_portrait_the_same() => Layout(400, 600);
+    public void In_portrait_the_same() => Layout(600, 900);
 
     void Layout(int width, int height)
     {

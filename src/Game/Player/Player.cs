@@ -55,10 +55,10 @@ public class Player : Behaviour
     /// <summary>Shown for 5 s after a revive.</summary>
     public GameObject? effRespawn;
 
-    /// <summary>Boat mode (not on the character until boats are built).</summary>
-    public PlayerCanoController? PlayerCanoController;
-
     public PlayerOutFit? PlayerOutFit;
+
+    /// <summary>The boat the character sits in on water.</summary>
+    public PlayerCanoController? PlayerCanoController;
 
     /// <summary>Game time before which allies do not pick the player as a target.</summary>
     public float NextTargetableTime { get; set; }
@@ -100,7 +100,7 @@ public class Player : Behaviour
         currentSkinType = currentSkinInstance.IsAlive() ? currentSkinInstance!.skinType : CharacterType.Default;
     }
 
-    /// <summary>A fresh life where the character stands: flags cleared, gravity on, parts reset (on foot, out of the kart), the camera on the character.</summary>
+    /// <summary>A fresh life where the character stands: flags cleared, gravity on, parts reset, the camera on the character.</summary>
     public void SetInfo()
     {
         LoadCurrentSkin();

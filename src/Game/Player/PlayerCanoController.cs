@@ -8,8 +8,10 @@ namespace Game;
 /// </summary>
 public class PlayerCanoController : TickableBehaviour
 {
+    float _canoEntryBlock;
+
     /// <summary>Seconds of game time left before the boat may be entered again.</summary>
-    public float _canoEntryBlock;
+    public float EntryBlock => _canoEntryBlock;
 
     /// <summary>Leaves the boat at once, without animation (never in it yet).</summary>
     public void ForceExit() { }

@@ -53,7 +53,7 @@ public class BoosterRoadsTests : ChapterTest
         ads.Watch();
         Assert.Equal(4, Saved.GetCheckPoint(ChappterType.C1));
         AssertStandsAt(4);
-        Assert.Equal(1f, _boat._canoEntryBlock);
+        Assert.InRange(_boat.EntryBlock, 0.9f, 1f); // shut for a second (counting down from this frame on)
 
         skip.UseSkip();
         ads.CloseEarly(); // no reward: nothing moves

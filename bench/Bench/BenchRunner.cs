@@ -11,6 +11,8 @@ public static class BenchRunner
         ["core"] = () => new CoreScene(),
         ["physics"] = () => new PhysicsScene(),
         ["animators"] = () => new AnimatorScene(),
+        ["effects"] = () => new EffectsScene(),
+        ["navigation"] = () => new NavigationScene(),
     };
 
     /// <summary>Benches that open a window (run when named, or by default when a display is there).</summary>
@@ -28,18 +30,25 @@ public static class BenchRunner
     public static int Run(string[] args)
     {
         int frames = 600;
-        bool framesGiven = false;
+        bool framesGiven = false, check = false;
         var names = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--frames" && i + 1 < args.Length)
+            if (args[i] == "--frames")
             {
-                frames = int.Parse(args[++i]);
+                if (i + 1 >= args.Length || !int.TryParse(args[i + 1], out frames) || frames <= 0)
+                {
+                    Console.Error.WriteLine("bench: --frames needs a whole number of frames above 0");
+                    return 2;
+                }
+                i++;
                 framesGiven = true;
             }
+            else if (args[i] == "--check") check = true;
             else if (args[i] == "--help")
             {
-                Console.WriteLine($"bench [--frames N] [{string.Join('|', Scenes.Keys.Concat(ChapterBenches.Keys).Concat(WindowBenches.Keys))}]...");
+                Console.WriteLine($"bench [--frames N] [--check] [{string.Join('|', Scenes.Keys.Concat(ChapterBenches.Keys).Concat(WindowBenches.Keys))}]...");
+                Console.WriteLine("  --check  exit 1 when a bench misses its target");
                 return 0;
             }
             else names.Add(args[i]);
@@ -67,7 +76,9 @@ public static class BenchRunner
             if (!Scenes.TryGetValue(n, out var make)) { Console.Error.WriteLine($"no bench scene '{n}'"); return 2; }
             Run(n, make(), frames);
         }
-        return 0;
+        if (!check) return 0;
+        foreach (var miss in BenchTargets.Misses) Console.Error.WriteLine($"bench: target missed: {miss}");
+        return BenchTargets.Misses.Count == 0 ? 0 : 1;
     }
 
     static void Run(string name, IBenchScene scene, int frames)

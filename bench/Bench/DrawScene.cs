@@ -103,7 +103,7 @@ public sealed class DrawScene
         Console.WriteLine($"{"draw",-10} {Description}");
         Console.WriteLine($"  bare raylib  median {b:F2} ms  p95 {P95(bare):F2} ms  (all geometry, {bareData.Static.Count} pieces merged, {Characters} character draws)");
         Console.WriteLine($"  engine       median {e:F2} ms  p95 {P95(engine):F2} ms  draws {draws}  tris {tris}  alloc {alloc:F1} B/frame");
-        Console.WriteLine($"  ratio engine/bare {e / b:F2} (target <= 1.5)");
+        Console.WriteLine($"  ratio engine/bare {e / b:F2} {BenchTargets.AtMost("draw: engine/bare ratio", e / b, 1.5)}");
         return 0;
     }
 
@@ -115,7 +115,7 @@ public sealed class DrawScene
         try
         {
             Application.TargetFrameRate = 100000;
-            Raylib_cs.Raylib.SetTargetFPS(0);
+            WindowHost.RemoveFrameCap();
             var data = MakeData(out var materials);
             SceneManager.CreateScene("DrawBench", _ => Build(data, materials));
             int warm = Math.Min(60, frames / 4);

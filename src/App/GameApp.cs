@@ -124,8 +124,11 @@ public static class GameApp
     /// </summary>
     public static void Boot(string? scene = null, Game.ChappterType? chapter = null)
     {
+        Game.GameTypes.Register();
         ContentScenes.Install();
-        Demo.DemoScenes.Register();
+        Engine.Demo.DemoScenes.Register();
+        Demo.AdsDemo.Register();
+        Demo.DemoPanels.Register();
         SceneManager.SceneLoaded += (scene, _) => Log.Info($"Scene '{scene.Name}' loaded (build index {scene.BuildIndex})");
         if (SceneManager.BuildList.Count == 0)
             throw new ContentException("content/data/BuildSettings.json: missing; it lists the scenes, boot scene first");

@@ -30,7 +30,7 @@ public sealed class ContentBootTests : EngineTest
     [Fact]
     public void A_broken_stand_in_setting_is_refused_with_the_field_named()
     {
-        var root = Path.Combine(Path.GetTempPath(), "escape-course-content", Guid.NewGuid().ToString("N"));
+        var root = Temp["content"]; // deleted with the test's folder
         Directory.CreateDirectory(Path.Combine(root, "data"));
         File.WriteAllText(Path.Combine(root, "data", "SdkStandIns.json"), """{ "$type": "SdkStandIns", "ads": { "fillRatio": 1.5 } }""");
         Runtime.Options.ContentRoot = root;

@@ -4,21 +4,19 @@ namespace TestSupport;
 
 /// <summary>
 /// Base of tests that touch the engine: each test gets a fresh engine on a fake clock, with exceptions
-/// from callbacks logged (as in the game) and every log line kept in <see cref="LogSink"/>.
+/// from callbacks logged (as in the game), every log line kept in <see cref="LoggedTest.LogSink"/> and its
+/// data folder (the store's) in <see cref="LoggedTest.Temp"/>, deleted afterwards.
 /// </summary>
-public abstract class EngineTest : IDisposable
+public abstract class EngineTest : LoggedTest
 {
     protected readonly HeadlessHost Host;
-    protected readonly MemoryLogSink LogSink = new();
 
     protected EngineTest(bool exceptionsFatal = false)
     {
-        Log.Reset(console: false);
-        Log.AddSink(LogSink, evenWhenDisabled: true);
         Host = HeadlessHost.StartNew(new RuntimeOptions
         {
             ExceptionsFatal = exceptionsFatal,
-            DataPath = Path.Combine(Path.GetTempPath(), "escape-course-tests", Guid.NewGuid().ToString("N")),
+            DataPath = Temp.Path,
         });
     }
 
@@ -26,11 +24,4 @@ public abstract class EngineTest : IDisposable
 
     /// <summary>A live scene built now by <paramref name="build"/>.</summary>
     protected static Scene MakeScene(string name, Action<Scene>? build = null) => SceneManager.CreateScene(name, build);
-
-    public virtual void Dispose()
-    {
-        Runtime.Stop();
-        Log.Reset();
-        GC.SuppressFinalize(this);
-    }
 }

@@ -16,6 +16,9 @@ public sealed class WindowRun : IDisposable
     public readonly FakeClock Clock = new();
     public readonly Runtime Runtime;
 
+    /// <summary>The engine's data folder (the store's), deleted on dispose.</summary>
+    public readonly TempFolder Data = new();
+
     /// <summary>Seconds per frame.</summary>
     public double FrameSeconds { get; set; }
 
@@ -30,14 +33,34 @@ public sealed class WindowRun : IDisposable
         {
             Headless = false,
             Clock = Clock,
-            DataPath = Path.Combine(Path.GetTempPath(), "escape-course-tests", Guid.NewGuid().ToString("N")),
+            DataPath = Data.Path,
         });
     }
 
     public void Open(int width, int height, string title)
     {
-        WindowHost.Open(Runtime, new WindowOptions { Width = width, Height = height, Title = title });
+        OpenWindow(Runtime, new WindowOptions { Width = width, Height = height, Title = title });
         _open = true;
+    }
+
+    /// <summary>
+    /// Opens the window, trying again for a few seconds when the display refuses one: test assemblies that run at
+    /// the same time share one virtual display, and a window asked for while another closes can fail.
+    /// </summary>
+    public static void OpenWindow(Runtime runtime, WindowOptions options)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                WindowHost.Open(runtime, options);
+                return;
+            }
+            catch (InvalidOperationException) when (attempt < 5)
+            {
+                Thread.Sleep(500 * attempt);
+            }
+        }
     }
 
     public void Frames(int n)
@@ -83,5 +106,6 @@ public sealed class WindowRun : IDisposable
         if (_open) WindowHost.Close(Runtime);
         Runtime.Stop();
         Log.Reset();
+        Data.Dispose();
     }
 }

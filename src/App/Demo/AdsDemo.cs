@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Engine.Demo;
 using Korvane;
 using Services.Ads;
 using Services.Extend;

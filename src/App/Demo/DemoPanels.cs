@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Demo;
 using Korvane;
 
 namespace App.Demo;

@@ -398,21 +398,21 @@ public sealed class Animator : Behaviour
         Enter(L, c.Layers[li], si, normalizedTime, blend);
     }
 
-    void Enter(LayerRun L, CompiledLayer cl, int state, float normalizedTime, float blend)
+    void Enter(LayerRun run, CompiledLayer cl, int state, float normalizedTime, float blend)
     {
         if (blend > 0f)
         {
-            Array.Copy(L.Rot, L.SnapRot, L.Rot.Length);
-            Array.Copy(L.Pos, L.SnapPos, L.Pos.Length);
-            Array.Copy(L.W, L.SnapW, L.W.Length);
-            L.Blending = true;
-            L.BlendTime = 0f;
-            L.BlendDuration = blend;
+            Array.Copy(run.Rot, run.SnapRot, run.Rot.Length);
+            Array.Copy(run.Pos, run.SnapPos, run.Pos.Length);
+            Array.Copy(run.W, run.SnapW, run.W.Length);
+            run.Blending = true;
+            run.BlendTime = 0f;
+            run.BlendDuration = blend;
         }
-        else L.Blending = false;
-        L.State = state;
-        L.Time = normalizedTime * cl.States[state].Length;
-        L.PrevNT = normalizedTime - 1e-6f;
+        else run.Blending = false;
+        run.State = state;
+        run.Time = normalizedTime * cl.States[state].Length;
+        run.PrevNT = normalizedTime - 1e-6f;
         _serial++;
     }
 
@@ -448,7 +448,7 @@ public sealed class Animator : Behaviour
         FireEvents(c);
     }
 
-    void CheckTransitions(LayerRun L, CompiledLayer cl)
+    void CheckTransitions(LayerRun run, CompiledLayer cl)
     {
         var any = cl.Any;
         for (int i = 0; i < any.Length; i++)
@@ -456,21 +456,21 @@ public sealed class Animator : Behaviour
             var t = any[i];
             if (!Holds(t)) continue;
             Consume(t);
-            if (t.To == L.State && !t.Self) continue; // already there: the request is met
-            Enter(L, cl, t.To, 0f, t.Blend);
+            if (t.To == run.State && !t.Self) continue; // already there: the request is met
+            Enter(run, cl, t.To, 0f, t.Blend);
             return;
         }
-        if (L.Blending) return;
-        var s = cl.States[L.State];
+        if (run.Blending) return;
+        var s = cl.States[run.State];
         var own = s.Transitions;
-        float nt = L.Time / s.Length;
+        float nt = run.Time / s.Length;
         for (int i = 0; i < own.Length; i++)
         {
             var t = own[i];
             if (!float.IsNaN(t.ExitTime) && nt < t.ExitTime) continue;
             if (!Holds(t)) continue;
             Consume(t);
-            Enter(L, cl, t.To, 0f, t.Blend);
+            Enter(run, cl, t.To, 0f, t.Blend);
             return;
         }
     }

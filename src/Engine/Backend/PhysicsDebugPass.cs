@@ -3,13 +3,16 @@ using Raylib_cs;
 namespace Engine.Backend;
 
 /// <summary>
-/// Draws the physics debug view over the 3D scene: collider wireframes and the queries of this frame, from the
-/// viewpoint set by <see cref="PhysicsDebug.SetView"/>. <see cref="ToggleKey"/> (F3) switches it on and off.
+/// Draws the physics debug view over the 3D scene: collider wireframes and the queries of this frame, seen by the
+/// main camera (or from the viewpoint set by <see cref="PhysicsDebug.SetView"/> when there is none). <see cref="ToggleKey"/> (F3) switches it on and off.
 /// Colours: static grey, moving green (dark when asleep), triggers yellow; rays and casts green on a hit, red otherwise.
+/// The navigation meshes are drawn with them: their floor filled in a colour per piece (floor joined without links)
+/// with its outline in dark blue and the portals between its polygons in dark green, off-mesh links as orange arcs (red when not placed on a mesh), and each agent as a
+/// white ring (red off the mesh) with its path to the destination in magenta.
 /// </summary>
 public sealed class PhysicsDebugPass : RenderPass
 {
-    public override int Order => 5000;
+    public override int Order => 500; // over the scene, under the screens
 
     public KeyboardKey ToggleKey { get; set; } = KeyboardKey.F3;
 
@@ -25,6 +28,15 @@ public sealed class PhysicsDebugPass : RenderPass
     static readonly Raylib_cs.Color HitColor = new(40, 240, 80, 255);
     static readonly Raylib_cs.Color MissColor = new(240, 60, 50, 255);
     static readonly Raylib_cs.Color OverlapColor = new(80, 170, 250, 255);
+    // colours that course floors rarely have, in turn from one piece to the next
+    static readonly Raylib_cs.Color[] PieceColors = [new(150, 255, 60, 150), new(190, 90, 255, 150), new(255, 140, 20, 150)];
+    static readonly Raylib_cs.Color MeshEdgeColor = new(10, 30, 110, 255);
+    static readonly Raylib_cs.Color PortalColor = new(40, 110, 40, 255);
+    static readonly Raylib_cs.Color LinkColor = new(255, 140, 0, 255);
+    static readonly Raylib_cs.Color LinkOffColor = new(230, 30, 30, 255);
+    static readonly Raylib_cs.Color AgentColor = new(255, 255, 255, 255);
+    static readonly Raylib_cs.Color AgentOffColor = new(230, 30, 30, 255);
+    static readonly Raylib_cs.Color PathColor = new(240, 40, 220, 255);
 
     /// <summary>Adds the pass to the window's passes.</summary>
     public static PhysicsDebugPass Install()
@@ -39,35 +51,41 @@ public sealed class PhysicsDebugPass : RenderPass
         if (ToggleKey != KeyboardKey.Null && Raylib.IsKeyPressed(ToggleKey)) PhysicsDebug.Toggle();
         if (!PhysicsDebug.Enabled) return;
 
-        var (position, rotation, fov) = PhysicsDebug.View;
-        var camera = new Camera3D
+        // the main camera's matrices, as the scene was drawn with them, so that the lines sit in the scene's depth
+        Matrix4x4 view, projection;
+        var cam = Engine.Camera.Main;
+        if (cam.IsAlive() && cam!.IsActiveAndEnabled)
         {
-            Position = Flip(position),
-            Target = Flip(position + rotation.Rotate(Vec.Forward)),
-            Up = Flip(rotation.Rotate(Vec.Up)),
-            FovY = fov,
-            Projection = CameraProjection.Perspective,
-        };
-        Raylib.BeginMode3D(camera);
+            view = cam.WorldToCameraMatrix;
+            projection = cam.ProjectionMatrix;
+        }
+        else
+        {
+            var (position, rotation, fov) = PhysicsDebug.View;
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), out view);
+            float aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
+            projection = Engine.Camera.Perspective(fov, aspect, 0.05f, 1000f);
+        }
+        EngineMatrices.Push(view, projection);
+        Rlgl.EnableDepthTest();
         try
         {
             PhysicsDebug.GetShapes(_shapes);
             for (int i = 0; i < _shapes.Count; i++) DrawShape(_shapes[i]);
             var probes = PhysicsDebug.Probes;
             for (int i = 0; i < probes.Count; i++) DrawProbe(probes[i]);
+            DrawNavigation();
         }
         finally
         {
-            Raylib.EndMode3D();
+            EngineMatrices.Pop();
             _shapes.Clear();
         }
     }
 
-    // the engine's frame is left-handed (Z forward); Raylib's is right-handed
-    static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
-
+    // drawn in the engine's own frame: the camera's projection takes it to GL's
     static void Line(in Matrix4x4 m, Vector3 a, Vector3 b, Raylib_cs.Color c) =>
-        Raylib.DrawLine3D(Flip(Vector3.Transform(a, m)), Flip(Vector3.Transform(b, m)), c);
+        Raylib.DrawLine3D(Vector3.Transform(a, m), Vector3.Transform(b, m), c);
 
     void DrawShape(in DebugShape s)
     {
@@ -90,6 +108,68 @@ public sealed class PhysicsDebugPass : RenderPass
             case DebugShapeKind.Mesh when s.Collider is MeshCollider mesh:
                 WireMesh(m, mesh, color);
                 break;
+        }
+    }
+
+    static void DrawNavigation()
+    {
+        var nav = NavigationSystem.Find();
+        if (nav is null) return;
+        nav.EnsureUpToDate();
+        var id = Matrix4x4.Identity;
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            foreach (var surface in nav.Surfaces)
+            {
+                var data = surface.Data;
+                if (data is null) continue;
+                foreach (var q in data.DebugQuads)
+                {
+                    var c = PieceColors[q.Piece % PieceColors.Length];
+                    Raylib.DrawTriangle3D(q.A, q.B, q.C, c);
+                    Raylib.DrawTriangle3D(q.A, q.C, q.D, c);
+                }
+                var lift = Vec.Up * 0.02f;
+                for (int r = 0; r < data.Rects.Length; r++)
+                    for (int e = data.EdgeStart(r), end = e + data.EdgeCount(r); e < end; e++)
+                        Line(id, data.EdgeLeft(e) + lift + Vec.Up * 0.04f, data.EdgeRight(e) + lift + Vec.Up * 0.04f, PortalColor);
+                foreach (var (a, b) in data.DebugEdges) Line(id, a + lift, b + lift, MeshEdgeColor);
+            }
+        }
+        finally { Rlgl.EnableBackfaceCulling(); }
+        foreach (var link in nav.Links)
+        {
+            bool placed = link.IsPlaced;
+            var a = link.StartPosition;
+            var b = link.EndPosition;
+            float peak = 0.3f + Vector3.Distance(a, b) * 0.15f;
+            var prev = a;
+            for (int i = 1; i <= 12; i++)
+            {
+                float t = i / 12f;
+                var p = Vector3.Lerp(a, b, t) + Vec.Up * (4f * peak * t * (1f - t));
+                Line(id, prev, p, placed ? LinkColor : LinkOffColor);
+                prev = p;
+            }
+            Cross(a, 0.15f, placed ? LinkColor : LinkOffColor);
+            Cross(b, 0.15f, placed ? LinkColor : LinkOffColor);
+        }
+        foreach (var agent in nav.Agents)
+        {
+            bool on = agent.Mesh is not null;
+            var at = on ? agent.Pos : agent.Transform.Position;
+            var lift = Vec.Up * 0.06f;
+            Arc(Matrix4x4.CreateTranslation(at + lift), Vector3.Zero, Vec.Right, Vec.Forward, MathF.Max(agent.Radius, 0.05f), on ? AgentColor : AgentOffColor);
+            if (!on || !agent.HasPathInternal) continue;
+            var prev = at;
+            var corners = agent.Corners;
+            for (int i = 0; i < corners.Count; i++)
+            {
+                Line(id, prev + lift, corners.Points[i] + lift, PathColor);
+                prev = corners.Points[i];
+            }
+            if (corners.Count > 0) Cross(prev + lift, 0.12f, PathColor);
         }
     }
 

@@ -133,12 +133,7 @@ internal sealed unsafe class SceneRenderer : RenderPass
                 break;
         }
 
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(list.View.Projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(list.View.View));
+        EngineMatrices.Push(list.View.View, list.View.Projection);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         var camPos = list.View.Position;
@@ -161,12 +156,7 @@ internal sealed unsafe class SceneRenderer : RenderPass
             Rlgl.EnableBackfaceCulling();
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        EngineMatrices.Pop();
     }
 
     ShaderProgram ProgramFor(ShaderKind kind, bool textured, bool face) => kind switch
@@ -253,5 +243,34 @@ internal sealed unsafe class SceneRenderer : RenderPass
             _depthClearFailed = true;
             Log.Warning("render: cannot clear depth alone here; cameras that clear depth only draw over what is there");
         }
+    }
+}
+
+/// <summary>
+/// Hands the engine's view and projection (row vectors, Z forward) to Raylib for what is drawn next, and takes them back;
+/// what is batched is drawn first each time, so that it keeps the matrices it was meant for.
+/// </summary>
+internal static class EngineMatrices
+{
+    public static void Push(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    /// <summary>Draws what is batched, puts Raylib's matrices back and leaves the depth test off.</summary>
+    public static void Pop()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
     }
 }

@@ -47,6 +47,9 @@ public static class WindowHost
         AudioSystem.Instance.Output = RaylibAudioOutput.Open();
     }
 
+    /// <summary>Frames stop waiting for a target rate (a benchmark that calls <see cref="Runtime.Frame"/> itself).</summary>
+    public static void RemoveFrameCap() => Raylib.SetTargetFPS(0);
+
     /// <summary>The main loop. Returns after delivering the quit road (focus loss, pause) and closing the window.</summary>
     public static void Run(Runtime rt, WindowOptions options)
     {

@@ -118,6 +118,16 @@ public sealed class ContentLibrary
         }
     }
 
+    internal static void RunLoadedHook(IContentLoaded hook, EngineObject asset, Loc loc)
+    {
+        try { hook.OnContentLoaded(); }
+        catch (ContentException e) { throw loc.Error(e.Message); }
+        catch (Exception e)
+        {
+            throw new ContentException($"{loc}: {asset.GetType().Name} could not be made: {e.Message}", e);
+        }
+    }
+
     // --- templates ---
 
     /// <summary>The template in content/templates/NAME.json: a detached object tree to copy with Instantiate; null when it has no file.</summary>

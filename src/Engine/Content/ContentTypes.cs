@@ -4,20 +4,27 @@ namespace Engine;
 
 /// <summary>
 /// Finds the types that content files name: components, data assets, records and assets. A name is a type's
-/// simple name ("Rigidbody") or its full name ("Game.Player.Player"); types come from the engine, the game's
-/// assemblies (Korvane, Services, Game, the executable) and every loaded assembly that uses the engine,
-/// plus any registered explicitly.
+/// simple name ("Rigidbody") or its full name ("Game.Player.Player"); types come from the engine, the assemblies
+/// the layers above add at boot (<see cref="AddAssembly"/>) and every loaded assembly that uses the engine, plus
+/// any registered explicitly.
 /// </summary>
 public static class ContentTypes
 {
     static readonly object Gate = new();
-    static readonly string[] GameAssemblies = ["Korvane", "Services", "Game", "EscapeCourse"]; // EscapeCourse: the executable
     static readonly Dictionary<string, List<Type>> BySimpleName = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Type> Registered = new(StringComparer.Ordinal);
     static readonly HashSet<Assembly> Scanned = new();
     static int _seenAssemblyCount = -1;
-    static bool _gameAssembliesTried;
+
+    /// <summary>
+    /// Makes an assembly's types known to content files. A layer above the engine adds its own (and those of the
+    /// layers below it) at boot, so that content can name its types before any of its code has run.
+    /// </summary>
+    public static void AddAssembly(Assembly assembly)
+    {
+        lock (Gate) Index(assembly);
+    }
 
     /// <summary>Makes a type known under its simple name (and <paramref name="alias"/> if given), ahead of any found by scanning.</summary>
     public static void Register(Type type, string? alias = null)
@@ -79,18 +86,9 @@ public static class ContentTypes
         t == typeof(DataAsset) ? "data asset" :
         t.Name;
 
-    /// <summary>Indexes assemblies loaded since the last look-up.</summary>
+    /// <summary>Indexes the engine-using assemblies loaded since the last look-up.</summary>
     static void Refresh()
     {
-        if (!_gameAssembliesTried)
-        {
-            _gameAssembliesTried = true;
-            foreach (var n in GameAssemblies)
-            {
-                try { Assembly.Load(new AssemblyName(n)); }
-                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-            }
-        }
         var loaded = AppDomain.CurrentDomain.GetAssemblies();
         if (loaded.Length == _seenAssemblyCount) return;
         _seenAssemblyCount = loaded.Length;
@@ -99,19 +97,23 @@ public static class ContentTypes
         foreach (var a in loaded)
         {
             if (Scanned.Contains(a) || a.IsDynamic) continue;
-            bool usesEngine = a == engine || a.GetReferencedAssemblies().Any(r => r.Name == engineName);
-            Scanned.Add(a);
-            if (!usesEngine) continue;
-            Type[] types;
-            try { types = a.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-            foreach (var t in types)
-            {
-                if (t.IsGenericTypeDefinition || t.Name.Contains('<') || t.IsInterface) continue;
-                if (!BySimpleName.TryGetValue(t.Name, out var list)) BySimpleName[t.Name] = list = new List<Type>(1);
-                list.Add(t);
-                if (t.FullName is not null) ByFullName.TryAdd(t.FullName.Replace('+', '.'), t);
-            }
+            if (a == engine || a.GetReferencedAssemblies().Any(r => r.Name == engineName)) Index(a);
+            else Scanned.Add(a);
+        }
+    }
+
+    static void Index(Assembly a)
+    {
+        if (!Scanned.Add(a)) return;
+        Type[] types;
+        try { types = a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+        foreach (var t in types)
+        {
+            if (t.IsGenericTypeDefinition || t.Name.Contains('<') || t.IsInterface) continue;
+            if (!BySimpleName.TryGetValue(t.Name, out var list)) BySimpleName[t.Name] = list = new List<Type>(1);
+            list.Add(t);
+            if (t.FullName is not null) ByFullName.TryAdd(t.FullName.Replace('+', '.'), t);
         }
     }
 }

@@ -52,3 +52,12 @@ public static class Templates
 
     public static GameObject? TryGet(string name) => ContentLibrary.Current.TryGetTemplate(name);
 }
+
+/// <summary>
+/// An asset written in place in a content file (a texture from a recipe, a sprite) that completes itself once its
+/// fields are read. Throw <see cref="ContentException"/> to report a broken entry; the loader adds the file and field.
+/// </summary>
+internal interface IContentLoaded
+{
+    void OnContentLoaded();
+}

@@ -425,6 +425,7 @@ internal sealed class ValueReader(ContentLibrary library, IObjectRefs? refs, Gam
         catch (TargetInvocationException te) { throw loc.Error($"creating {TypeName(type)} failed: {(te.InnerException ?? te).Message}"); }
         Populate(asset, e, loc, "$type");
         if (asset is DataAsset da) ContentLibrary.RunLoadedHook(da, loc);
+        else if (asset is IContentLoaded hook) ContentLibrary.RunLoadedHook(hook, asset, loc);
         return asset;
     }
 

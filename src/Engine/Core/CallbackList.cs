@@ -1,5 +1,8 @@
 namespace Engine;
 
+/// <summary>The callbacks that a behaviour joins a list for, each list's index in <see cref="Lifecycle.Lists"/>.</summary>
+internal enum CallbackPhase { Update, LateUpdate, FixedUpdate, Focus, Pause }
+
 /// <summary>
 /// Behaviours that receive one per-frame callback, ordered by execution order, then by the time they joined.
 /// Removals during a pass leave holes that are compacted afterwards; additions during a pass join after it.
@@ -14,7 +17,7 @@ internal sealed class CallbackList
     int _iterating;
     long _seq;
 
-    public CallbackList(int phase) => _phase = phase;
+    public CallbackList(CallbackPhase phase) => _phase = (int)phase;
 
     public int Count => _count;
 

@@ -42,6 +42,14 @@ public abstract class Component : EngineObject
 /// <summary>
 /// A component with an enabled flag and the engine's callbacks. Override the callbacks you need;
 /// the engine only schedules the per-frame ones a class overrides.
+/// <para>
+/// Order: <see cref="Awake"/> → <see cref="OnEnable"/> → (next frame) <see cref="Start"/> → each frame
+/// [<see cref="FixedUpdate"/> and contact callbacks per fixed step] → <see cref="Update"/> → routines → tweens and
+/// delayed calls → animators → <see cref="LateUpdate"/> → drawing → end-of-frame routines → deferred destroys;
+/// <see cref="OnDisable"/> whenever it stops being enabled and active, and always before <see cref="OnDestroy"/>.
+/// Within a callback kind, behaviours run by <see cref="ExecutionOrderAttribute"/>, then in the order they joined.
+/// An exception thrown by a callback is logged and the frame goes on.
+/// </para>
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -70,21 +78,52 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, on an object active in its hierarchy, in a running scene.</summary>
     public bool IsActiveAndEnabled => _enableCalled;
 
+    /// <summary>Once, when its object is first active in a running scene (an inactive clone never wakes), enabled or not. Every Awake of one load runs before any Start: set up own state and references here, not others' state.</summary>
     protected virtual void Awake() { }
+
+    /// <summary>Each time it becomes enabled on an active object, the first time right after Awake. Subscribe and start routines here.</summary>
     protected virtual void OnEnable() { }
+
+    /// <summary>Once, in the first frame start after it was first enabled (a scene that loads at a frame's start starts in that frame), before that frame's fixed steps and Update. Every object of its load has woken: read others here.</summary>
     protected virtual void Start() { }
+
+    /// <summary>Once a frame, after the fixed steps, on scaled time: <see cref="Time.DeltaTime"/> is 0 at time scale 0 and Update still runs; <see cref="Time.UnscaledDeltaTime"/> keeps real time.</summary>
     protected virtual void Update() { }
+
+    /// <summary>Once a frame after Update, routines, tweens and animators, just before drawing: where cameras follow what moved.</summary>
     protected virtual void LateUpdate() { }
+
+    /// <summary>Once per fixed step (<see cref="Time.FixedDeltaTime"/>, scaled time; none or several a frame), before that step's physics and contact callbacks.</summary>
     protected virtual void FixedUpdate() { }
+
+    /// <summary>When it is disabled, its object deactivated (which also stops the object's routines), and before OnDestroy. Unsubscribe here.</summary>
     protected virtual void OnDisable() { }
+
+    /// <summary>When it or its object is destroyed: at the end of the frame for a Destroy, at once for DestroyImmediate, after OnDisable. Afterwards the reference is still live but not <c>IsAlive()</c>.</summary>
     protected virtual void OnDestroy() { }
+
+    /// <summary>At the start of a frame whose window gained or lost focus, when a platform activity (a full-screen ad) starts or stops covering the game, and on quit (focus lost, then paused): save here.</summary>
     protected virtual void OnApplicationFocus(bool hasFocus) { }
+
+    /// <summary>Like OnApplicationFocus, for the window minimised or restored, a covering activity, and the quit.</summary>
     protected virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>After the physics step in which a trigger and another collider began to overlap (also when moved, teleported or switched on inside).</summary>
     protected virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>After every physics step in which the overlap goes on.</summary>
     protected virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>After the physics step in which the overlap ended, or one side was disabled or destroyed.</summary>
     protected virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>After the physics step in which two solid colliders began to touch.</summary>
     protected virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>After every physics step in which they still touch.</summary>
     protected virtual void OnCollisionStay(Collision collision) { }
+
+    /// <summary>After the physics step in which they parted.</summary>
     protected virtual void OnCollisionExit(Collision collision) { }
 
 

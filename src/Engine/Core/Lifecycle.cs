@@ -9,12 +9,14 @@ namespace Engine;
 /// </summary>
 internal sealed class Lifecycle
 {
-    internal const int PUpdate = 0, PLate = 1, PFixed = 2, PFocus = 3, PPause = 4;
 
     enum Cb { Awake, OnEnable, Start, OnDisable, OnDestroy }
 
     readonly Runtime _rt;
-    public readonly CallbackList[] Lists = [new(PUpdate), new(PLate), new(PFixed), new(PFocus), new(PPause)];
+    public readonly CallbackList[] Lists =
+        [new(CallbackPhase.Update), new(CallbackPhase.LateUpdate), new(CallbackPhase.FixedUpdate), new(CallbackPhase.Focus), new(CallbackPhase.Pause)];
+
+    CallbackList this[CallbackPhase phase] => Lists[(int)phase];
     readonly List<Behaviour> _pendingStart = new();
     readonly List<Behaviour> _startBatch = new();
     readonly List<EngineObject> _destroyQueue = new();
@@ -190,8 +192,8 @@ internal sealed class Lifecycle
         b._enableCalled = true;
         Call(b, Cb.OnEnable);
         if (!b._enableCalled || b._destroyed) return;
-        if (b._info.HasFocus) Lists[PFocus].Add(b);
-        if (b._info.HasPause) Lists[PPause].Add(b);
+        if (b._info.HasFocus) this[CallbackPhase.Focus].Add(b);
+        if (b._info.HasPause) this[CallbackPhase.Pause].Add(b);
         if (b._started) JoinFrameLists(b);
         else if (!b._startQueued)
         {
@@ -209,9 +211,9 @@ internal sealed class Lifecycle
 
     void JoinFrameLists(Behaviour b)
     {
-        if (b._info.HasUpdate) Lists[PUpdate].Add(b);
-        if (b._info.HasLateUpdate) Lists[PLate].Add(b);
-        if (b._info.HasFixedUpdate) Lists[PFixed].Add(b);
+        if (b._info.HasUpdate) this[CallbackPhase.Update].Add(b);
+        if (b._info.HasLateUpdate) this[CallbackPhase.LateUpdate].Add(b);
+        if (b._info.HasFixedUpdate) this[CallbackPhase.FixedUpdate].Add(b);
     }
 
     void LeaveLists(Behaviour b)
@@ -377,9 +379,9 @@ internal sealed class Lifecycle
 
     // --- per-frame passes ---
 
-    public void RunPhase(int phase)
+    public void RunPhase(CallbackPhase phase)
     {
-        var list = Lists[phase];
+        var list = this[phase];
         int n = list.Begin();
         try
         {
@@ -391,26 +393,26 @@ internal sealed class Lifecycle
                 {
                     switch (phase)
                     {
-                        case PUpdate: b.CallUpdate(); break;
-                        case PLate: b.CallLateUpdate(); break;
-                        case PFixed: b.CallFixedUpdate(); break;
+                        case CallbackPhase.Update: b.CallUpdate(); break;
+                        case CallbackPhase.LateUpdate: b.CallLateUpdate(); break;
+                        case CallbackPhase.FixedUpdate: b.CallFixedUpdate(); break;
                     }
                 }
                 catch (Exception e)
                 {
-                    _rt.HandleException(e, $"{b.GetType().Name}.{(phase == PUpdate ? "Update" : phase == PLate ? "LateUpdate" : "FixedUpdate")}");
+                    _rt.HandleException(e, $"{b.GetType().Name}.{phase}");
                 }
             }
         }
         finally { list.End(); }
     }
 
-    public void DeliverFocus(bool focus) => Deliver(PFocus, focus);
-    public void DeliverPause(bool pause) => Deliver(PPause, pause);
+    public void DeliverFocus(bool focus) => Deliver(CallbackPhase.Focus, focus);
+    public void DeliverPause(bool pause) => Deliver(CallbackPhase.Pause, pause);
 
-    void Deliver(int phase, bool value)
+    void Deliver(CallbackPhase phase, bool value)
     {
-        var list = Lists[phase];
+        var list = this[phase];
         int n = list.Begin();
         try
         {
@@ -420,7 +422,7 @@ internal sealed class Lifecycle
                 if (b is null) continue;
                 try
                 {
-                    if (phase == PFocus) b.CallOnApplicationFocus(value);
+                    if (phase == CallbackPhase.Focus) b.CallOnApplicationFocus(value);
                     else b.CallOnApplicationPause(value);
                 }
                 catch (Exception e) { _rt.HandleException(e, $"{b.GetType().Name} application event"); }

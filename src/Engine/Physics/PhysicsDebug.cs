@@ -68,7 +68,7 @@ public static class PhysicsDebug
         if (Runtime.Current.TryService<State>() is { } s) s.Probes.Clear();
     }
 
-    /// <summary>The viewpoint the debug view draws from (the game's camera sets it each frame).</summary>
+    /// <summary>The viewpoint the debug view draws from while there is no main camera.</summary>
     public static void SetView(Vector3 position, Quaternion rotation, float fieldOfViewDegrees)
     {
         var s = S;

@@ -60,10 +60,12 @@ public struct Rect : IEquatable<Rect>
 /// <summary>
 /// A picture made at run time: CPU pixels (RGBA bytes, row 0 at the bottom) that the window backend uploads
 /// the first time the texture is drawn and again after each <see cref="Apply"/>. Headless, nothing is uploaded.
+/// A content file writes one as a <see cref="TextureRecipe"/>: <c>{ "$type": "Texture2D", "recipe": { ... } }</c>.
 /// </summary>
-public sealed class Texture2D : EngineObject, ICloneCallback
+public sealed class Texture2D : EngineObject, ICloneCallback, IContentLoaded
 {
     Color32[] _pixels;
+    [SerializeField] TextureRecipe? recipe;
 
     public Texture2D(int width, int height)
     {
@@ -177,6 +179,22 @@ public sealed class Texture2D : EngineObject, ICloneCallback
 
     protected internal override void OnDestroyed() => GpuResources.Release(this);
 
+    /// <summary>A texture drawn from <paramref name="recipe"/>.</summary>
+    public static Texture2D FromRecipe(TextureRecipe recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        var t = new Texture2D { Name = recipe.Pattern.ToString(), recipe = recipe };
+        recipe.Draw(t);
+        return t;
+    }
+
+    void IContentLoaded.OnContentLoaded()
+    {
+        if (recipe is null) throw new ContentException("a texture in a content file needs a \"recipe\"");
+        recipe.Draw(this);
+        if (Name.Length == 0) Name = recipe.Pattern.ToString();
+    }
+
     /// <summary>A 1×1 texture of one colour.</summary>
     public static Texture2D Solid(Color c)
     {
@@ -187,31 +205,52 @@ public sealed class Texture2D : EngineObject, ICloneCallback
     }
 }
 
-/// <summary>A part of a texture shown as a picture: a rectangle in pixels, a pivot (0..1) and a nine-slice border.</summary>
-public sealed class Sprite : EngineObject
+/// <summary>
+/// A part of a texture shown as a picture: a rectangle in pixels, a pivot (0..1) and a nine-slice border.
+/// A content file writes one in place: <c>{ "$type": "Sprite", "texture": { ... }, "pixelsPerUnit": 128 }</c>
+/// (no "rect": the whole texture; "pivot" defaults to the centre).
+/// </summary>
+public sealed class Sprite : EngineObject, IContentLoaded
 {
+    [SerializeField] Texture2D texture;
+    [SerializeField] Rect rect;
+    [SerializeField] Vector2 pivot = new(0.5f, 0.5f);
+    [SerializeField] float pixelsPerUnit = 100f;
+    [SerializeField] Vector4 border;
+
     Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit, Vector4 border)
     {
-        Texture = texture;
-        Rect = rect;
-        Pivot = pivot;
-        PixelsPerUnit = pixelsPerUnit;
-        Border = border;
+        this.texture = texture;
+        this.rect = rect;
+        this.pivot = pivot;
+        this.pixelsPerUnit = pixelsPerUnit;
+        this.border = border;
         Name = texture.Name;
     }
 
-    public Texture2D Texture { get; }
+    // for content files: the fields are read, then checked
+    Sprite() => texture = null!;
+
+    void IContentLoaded.OnContentLoaded()
+    {
+        if (texture is null) throw new ContentException("texture: a sprite needs a texture");
+        if (rect.Width == 0 && rect.Height == 0) rect = new Rect(0, 0, texture.Width, texture.Height);
+        Check(texture, rect, pixelsPerUnit);
+        if (Name.Length == 0) Name = texture.Name;
+    }
+
+    public Texture2D Texture => texture;
 
     /// <summary>The area of the texture, in pixels from the bottom-left.</summary>
-    public Rect Rect { get; }
+    public Rect Rect => rect;
 
     /// <summary>The origin of the sprite inside its rectangle, in 0..1 (0.5, 0.5 is the centre).</summary>
-    public Vector2 Pivot { get; }
+    public Vector2 Pivot => pivot;
 
-    public float PixelsPerUnit { get; }
+    public float PixelsPerUnit => pixelsPerUnit;
 
     /// <summary>Nine-slice border in pixels: left, bottom, right, top.</summary>
-    public Vector4 Border { get; }
+    public Vector4 Border => border;
 
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
@@ -222,10 +261,23 @@ public sealed class Sprite : EngineObject
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (rect.Width <= 0 || rect.Height <= 0 || rect.X < 0 || rect.Y < 0 || rect.XMax > texture.Width || rect.YMax > texture.Height)
-            throw new ArgumentException($"sprite rectangle {rect} does not fit the {texture.Width}×{texture.Height} texture");
-        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        var why = Problem(texture, rect, pixelsPerUnit);
+        if (why is not null) throw new ArgumentException(why);
         return new Sprite(texture, rect, pivot, pixelsPerUnit, border);
+    }
+
+    static string? Problem(Texture2D texture, Rect rect, float pixelsPerUnit)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || rect.X < 0 || rect.Y < 0 || rect.XMax > texture.Width || rect.YMax > texture.Height)
+            return $"sprite rectangle {rect} does not fit the {texture.Width}×{texture.Height} texture";
+        if (!(pixelsPerUnit > 0)) return $"pixels per unit must be positive, not {pixelsPerUnit}";
+        return null;
+    }
+
+    static void Check(Texture2D texture, Rect rect, float pixelsPerUnit)
+    {
+        var why = Problem(texture, rect, pixelsPerUnit);
+        if (why is not null) throw new ContentException(why);
     }
 
     /// <summary>The whole texture, pivot in the centre.</summary>

@@ -78,6 +78,9 @@ public sealed class Runtime
     internal bool QuitRequested;
     internal event Action<bool>? FocusChanged;
     internal event Action<bool>? PauseChanged;
+
+    /// <summary>Raised at the end of the quit road, after the focus and pause callbacks (which may already have run before it, while an ad covered the game).</summary>
+    internal event Action? Quitting;
     bool _shutdown;
 
     Runtime(RuntimeOptions options)
@@ -138,12 +141,17 @@ public sealed class Runtime
 
     // --- the frame ---
 
-    /// <summary>Runs one frame in the engine's fixed order.</summary>
+    /// <summary>
+    /// Runs one frame in the engine's fixed order: modules' frame start (window, input, focus) → clocks → scene
+    /// operations → pending Starts → fixed steps (FixedUpdate, then the modules' step: physics and contacts) →
+    /// Update → routines → tweens and delayed calls → frame hooks → modules' animation → LateUpdate → modules'
+    /// drawing → end-of-frame routines → deferred destroys → modules' frame end.
+    /// </summary>
     public void Frame()
     {
         if (_shutdown) throw new InvalidOperationException("the engine has been shut down");
         var mods = _modules;
-        for (int i = 0; i < mods.Count; i++) Guard(mods[i], 0, 0);
+        for (int i = 0; i < mods.Count; i++) Guard(mods[i], FrameStage.BeginFrame, 0);
 
         Time.BeginFrame();
         Scenes.Advance();
@@ -158,17 +166,17 @@ public sealed class Runtime
             Time.InFixedStep = true;
             try
             {
-                Lifecycle.RunPhase(Lifecycle.PFixed);
-                for (int i = 0; i < mods.Count; i++) Guard(mods[i], 1, Time.FixedDeltaTime);
+                Lifecycle.RunPhase(CallbackPhase.FixedUpdate);
+                for (int i = 0; i < mods.Count; i++) Guard(mods[i], FrameStage.FixedStep, Time.FixedDeltaTime);
             }
             finally { Time.InFixedStep = false; }
             steps++;
         }
         if (steps == 8) Time.FixedAccumulator = 0;
         Time.FixedTime = Time.GameTime - Time.FixedAccumulator;
-        for (int i = 0; i < mods.Count; i++) Guard(mods[i], 2, 0);
+        for (int i = 0; i < mods.Count; i++) Guard(mods[i], FrameStage.AfterFixedSteps, 0);
 
-        Lifecycle.RunPhase(Lifecycle.PUpdate);
+        Lifecycle.RunPhase(CallbackPhase.Update);
         Routines.Update();
         TweenUpdate?.Invoke(Time.DeltaTime, Time.UnscaledDeltaTime);
         DelayedCalls.Update();
@@ -177,29 +185,32 @@ public sealed class Runtime
             try { _frameHooks[i](); }
             catch (Exception e) { HandleException(e, "frame hook"); }
         }
-        for (int i = 0; i < mods.Count; i++) Guard(mods[i], 3, 0);
-        Lifecycle.RunPhase(Lifecycle.PLate);
-        for (int i = 0; i < mods.Count; i++) Guard(mods[i], 4, 0);
+        for (int i = 0; i < mods.Count; i++) Guard(mods[i], FrameStage.Animate, 0);
+        Lifecycle.RunPhase(CallbackPhase.LateUpdate);
+        for (int i = 0; i < mods.Count; i++) Guard(mods[i], FrameStage.Render, 0);
         Routines.EndOfFrame();
         Lifecycle.ProcessDestroys();
-        for (int i = 0; i < mods.Count; i++) Guard(mods[i], 5, 0);
+        for (int i = 0; i < mods.Count; i++) Guard(mods[i], FrameStage.EndFrame, 0);
     }
 
     /// <summary>The tween engine's per-frame update (scaled and unscaled deltas), set by the tween engine.</summary>
     internal Action<float, float>? TweenUpdate;
 
-    void Guard(EngineModule m, int stage, float dt)
+    /// <summary>Where in the frame the modules are called, each stage naming the <see cref="EngineModule"/> method it calls.</summary>
+    enum FrameStage { BeginFrame, FixedStep, AfterFixedSteps, Animate, Render, EndFrame }
+
+    void Guard(EngineModule m, FrameStage stage, float dt)
     {
         try
         {
             switch (stage)
             {
-                case 0: m.BeginFrame(); break;
-                case 1: m.FixedStep(dt); break;
-                case 2: m.AfterFixedSteps(); break;
-                case 3: m.Animate(); break;
-                case 4: m.Render(); break;
-                case 5: m.EndFrame(); break;
+                case FrameStage.BeginFrame: m.BeginFrame(); break;
+                case FrameStage.FixedStep: m.FixedStep(dt); break;
+                case FrameStage.AfterFixedSteps: m.AfterFixedSteps(); break;
+                case FrameStage.Animate: m.Animate(); break;
+                case FrameStage.Render: m.Render(); break;
+                case FrameStage.EndFrame: m.EndFrame(); break;
             }
         }
         catch (Exception e)
@@ -277,6 +288,7 @@ public sealed class Runtime
     {
         SetFocus(false);
         SetPaused(true);
+        Quitting?.Invoke();
     }
 
     void Shutdown()

@@ -106,7 +106,7 @@ public class MemoryKeyValueStore : IKeyValueStore
 /// <summary>
 /// The device's key-value store as the game sees it: the store of the running engine, by default the file
 /// "store.json" in <see cref="Application.PersistentDataPath"/>. Pending writes are also flushed when the
-/// application loses focus or pauses (the quit road delivers both) and when the engine shuts down.
+/// application loses focus or pauses, at the end of the quit road (also when an ad had already taken the focus) and when the engine shuts down.
 /// </summary>
 public static class KeyValueStore
 {
@@ -142,6 +142,7 @@ public static class KeyValueStore
             // subscribed after the behaviours' focus and pause callbacks run, so what they write is flushed too
             rt.FocusChanged += focused => { if (!focused) Flush(); };
             rt.PauseChanged += paused => { if (paused) Flush(); };
+            rt.Quitting += Flush; // what was written while already unfocused (under a full-screen ad) is saved too
         }
 
         public void Flush()

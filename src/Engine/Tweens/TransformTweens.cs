@@ -98,10 +98,10 @@ public static class TransformTweens
 
     /// <summary>
     /// Shakes the local position by up to <paramref name="strength"/> per axis, <paramref name="vibrato"/> moves per
-    /// second, each turning up to <paramref name="randomness"/> degrees (0 to 180) from the reverse of the last,
+    /// second (a fraction is fine: ten moves over 3 s is 10 / 3f), each turning up to <paramref name="randomness"/> degrees (0 to 180) from the reverse of the last,
     /// shrinking to nothing with <paramref name="fadeOut"/>; the same <paramref name="seed"/> gives the same shake.
     /// </summary>
-    public static Tween TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10,
+    public static Tween TweenShakePosition(this Transform transform, float duration, Vector3 strength, float vibrato = 10f,
         float randomness = 90f, bool fadeOut = true, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(transform);
@@ -110,12 +110,12 @@ public static class TransformTweens
     }
 
     /// <summary>Shakes the local position by up to <paramref name="strength"/> on every axis.</summary>
-    public static Tween TweenShakePosition(this Transform transform, float duration, float strength = 1f, int vibrato = 10,
+    public static Tween TweenShakePosition(this Transform transform, float duration, float strength = 1f, float vibrato = 10f,
         float randomness = 90f, bool fadeOut = true, int? seed = null) =>
         transform.TweenShakePosition(duration, new Vector3(strength), vibrato, randomness, fadeOut, seed);
 
-    /// <summary>Shakes the local Euler angles by up to <paramref name="strength"/> degrees per axis (see <see cref="TweenShakePosition(Transform, float, Vector3, int, float, bool, int?)"/>).</summary>
-    public static Tween TweenShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10,
+    /// <summary>Shakes the local Euler angles by up to <paramref name="strength"/> degrees per axis (see <see cref="TweenShakePosition(Transform, float, Vector3, float, float, bool, int?)"/>).</summary>
+    public static Tween TweenShakeRotation(this Transform transform, float duration, Vector3 strength, float vibrato = 10f,
         float randomness = 90f, bool fadeOut = true, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(transform);
@@ -123,8 +123,8 @@ public static class TransformTweens
             v => transform.LocalRotation = Quat.Euler(v), duration, strength, vibrato, randomness, fadeOut, seed).SetTarget(transform);
     }
 
-    /// <summary>Shakes the local scale by up to <paramref name="strength"/> per axis (see <see cref="TweenShakePosition(Transform, float, Vector3, int, float, bool, int?)"/>).</summary>
-    public static Tween TweenShakeScale(this Transform transform, float duration, Vector3 strength, int vibrato = 10,
+    /// <summary>Shakes the local scale by up to <paramref name="strength"/> per axis (see <see cref="TweenShakePosition(Transform, float, Vector3, float, float, bool, int?)"/>).</summary>
+    public static Tween TweenShakeScale(this Transform transform, float duration, Vector3 strength, float vibrato = 10f,
         float randomness = 90f, bool fadeOut = true, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(transform);

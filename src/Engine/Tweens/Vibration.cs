@@ -47,8 +47,8 @@ internal sealed class VibrationTween : Tween
         new(engine, getter, setter, duration, false, punch, Math.Max(1, vibrato), elasticity, 0f, true, 0);
 
     internal static VibrationTween Shake(TweenEngine engine, Func<Vector3> getter, Action<Vector3> setter, float duration,
-        Vector3 strength, int vibrato, float randomness, bool fadeOut, int? seed) =>
-        new(engine, getter, setter, duration, true, strength, Math.Max(1, vibrato), 1f, randomness, fadeOut,
+        Vector3 strength, float vibrato, float randomness, bool fadeOut, int? seed) =>
+        new(engine, getter, setter, duration, true, strength, vibrato, 1f, randomness, fadeOut,
             seed ?? engine.NextSeed());
 
     private protected override bool Startup()

@@ -2,33 +2,19 @@ namespace Korvane;
 
 /// <summary>
 /// The game's event bus: listeners subscribe per exact event class and <see cref="Raise"/> calls them
-/// in subscription order. The listeners of one raise are those subscribed when it starts.
+/// in subscription order. The listeners of one raise are those subscribed when it starts. There is one bus per
+/// running engine.
 /// </summary>
 public class EventManager
 {
     public delegate void EventDelegate<T>(T e) where T : GameEvent;
     public delegate void EventDelegate(GameEvent e);
 
-    static EventManager? instance;
-    static Runtime? instanceRuntime; // one bus per engine run
-
     readonly Dictionary<Type, EventDelegate> delegates = new();
     readonly Dictionary<Delegate, EventDelegate> delegateLookup = new();
 
-    /// <summary>The bus, created on first use.</summary>
-    public static EventManager Instance
-    {
-        get
-        {
-            var rt = Runtime.Current;
-            if (instance is null || !ReferenceEquals(instanceRuntime, rt))
-            {
-                instance = new EventManager();
-                instanceRuntime = rt;
-            }
-            return instance;
-        }
-    }
+    /// <summary>The running engine's bus, created on first use.</summary>
+    public static EventManager Instance => Runtime.Current.Service(static _ => new EventManager());
 
     /// <summary>Number of subscribed listeners.</summary>
     public int DelegateLookupCount => delegateLookup.Count;

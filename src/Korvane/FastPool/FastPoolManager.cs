@@ -10,8 +10,11 @@ public class FastPoolManager : Behaviour
 {
     const string MissingRegistry = "There is no FastPoolManager in the scene: pools cannot be used";
 
-    static FastPoolManager? _instance;
-    static Runtime? _instanceRuntime;
+    /// <summary>The adopted registry, kept by the running engine.</summary>
+    sealed class Slot
+    {
+        public FastPoolManager? Instance;
+    }
 
     /// <summary>Pools authored in the scene, set up and registered when the registry wakes.</summary>
     public List<FastPool> predefinedPools = new();
@@ -21,12 +24,8 @@ public class FastPoolManager : Behaviour
 
     public static FastPoolManager? Instance
     {
-        get => Runtime.HasCurrent && ReferenceEquals(_instanceRuntime, Runtime.Current) ? _instance : null;
-        private set
-        {
-            _instance = value;
-            _instanceRuntime = Runtime.Current;
-        }
+        get => Runtime.HasCurrent ? Runtime.Current.TryService<Slot>()?.Instance : null;
+        private set => Runtime.Current.Service(static _ => new Slot()).Instance = value;
     }
 
     public Dictionary<int, FastPool> Pools => pools;

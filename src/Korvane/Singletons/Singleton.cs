@@ -8,20 +8,19 @@ namespace Korvane;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    static T? _instance;
-    static Runtime? _instanceRuntime; // Instance belongs to one engine; a fresh engine starts with none
+    /// <summary>The adopted instance, kept by the running engine: a fresh engine starts with none.</summary>
+    sealed class Slot
+    {
+        public T? Instance;
+    }
 
     bool _removalScheduled;
 
     /// <summary>The adopted instance. Never searches or creates; may refer to a destroyed instance until the next wakes.</summary>
     public static T? Instance
     {
-        get => Runtime.HasCurrent && ReferenceEquals(_instanceRuntime, Runtime.Current) ? _instance : null;
-        set
-        {
-            _instance = value;
-            _instanceRuntime = Runtime.Current;
-        }
+        get => Runtime.HasCurrent ? Runtime.Current.TryService<Slot>()?.Instance : null;
+        set => Runtime.Current.Service(static _ => new Slot()).Instance = value;
     }
 
     /// <summary>The class's own set-up, run once on the adopted instance at the end of its wake.</summary>
@@ -67,13 +66,12 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         found.RemoveAll(c => c._removalScheduled);
         if (found.Count == 0)
         {
-            Instance = FromTemplate(attribute);
-            if (!Instance.IsAlive()) return;
+            // nothing creates a missing singleton: the registration's template name is recorded only
+            Instance = null;
+            Log.Warning("No instance of Singleton of type \"" + typeof(T).FullName + "\" to adopt.");
+            return;
         }
-        else
-        {
-            Instance = found[0];
-        }
+        Instance = found[0];
 
         if (found.Count > 1)
         {
@@ -84,20 +82,6 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         }
 
         if (attribute is { IsDontDestroy: true }) DontDestroyOnLoad(Instance!.GameObject);
-    }
-
-    static T? FromTemplate(SingletonAttribute? attribute)
-    {
-        var template = attribute is null ? null : SingletonRegistry.TemplateLoader(attribute.Name);
-        if (!template.IsAlive())
-        {
-            Log.Warning("No instance of Singleton of type \"" + typeof(T).FullName + "\" and no template \"" +
-                        (attribute?.Name ?? "") + "\" to create one from.");
-            return null;
-        }
-        var clone = Instantiate(template!);
-        // The clone adopted itself when it woke; otherwise take its component as it is.
-        return Instance.IsAlive() ? Instance : clone.GetComponent<T>();
     }
 }
 

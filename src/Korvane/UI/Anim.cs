@@ -128,9 +128,45 @@ public class Anim
         curve is null ? new AnimationCurve() : new AnimationCurve(curve.Keys) { PreWrapMode = curve.PreWrapMode, PostWrapMode = curve.PostWrapMode };
 }
 
+/// <summary>What the four parts of an <see cref="Anim"/> share: the switch, the animation's type, easing and timing.</summary>
+[Serializable]
+public abstract class AnimPart
+{
+    public bool enabled;
+    public Anim.AnimationType animationType;
+    public UIAnimator.EaseType easeType = UIAnimator.EaseType.Ease;
+    public Ease ease = Ease.Linear;
+    public AnimationCurve animationCurve = new();
+    public float startDelay;
+    public float duration = 0.3f;
+
+    protected AnimPart() { }
+    protected AnimPart(Anim.AnimationType type) => animationType = type;
+
+    /// <summary>Gives <paramref name="to"/> this part's switch, easing and timing (its curve copied).</summary>
+    protected T CopyPart<T>(T to) where T : AnimPart
+    {
+        to.enabled = enabled;
+        to.easeType = easeType;
+        to.ease = ease;
+        to.animationCurve = Anim.CopyCurve(animationCurve);
+        to.startDelay = startDelay;
+        to.duration = duration;
+        return to;
+    }
+
+    /// <summary><paramref name="copy"/> turned into the mirrored part of an animation of <paramref name="type"/>: the ease played backwards.</summary>
+    protected static T Reversed<T>(T copy, Anim.AnimationType type) where T : AnimPart
+    {
+        copy.animationType = type;
+        copy.ease = UIAnimator.Reverse(copy.ease);
+        return copy;
+    }
+}
+
 /// <summary>The move part of an <see cref="Anim"/>: from off screen in, from the rest position out, or by an offset.</summary>
 [Serializable]
-public class Move
+public class Move : AnimPart
 {
     public enum MoveDirection
     {
@@ -150,148 +186,58 @@ public class Move
         CustomPosition = 13,
     }
 
-    public bool enabled;
-    public Anim.AnimationType animationType;
     public MoveDirection moveDirection = MoveDirection.Left;
     public Vector3 customPosition;
-    public UIAnimator.EaseType easeType = UIAnimator.EaseType.Ease;
-    public Ease ease = Ease.Linear;
-    public AnimationCurve animationCurve = new();
-    public float startDelay;
-    public float duration = 0.3f;
 
     public Move() { }
-    public Move(Anim.AnimationType type) => animationType = type;
+    public Move(Anim.AnimationType type) : base(type) { }
 
     public Move(Anim.AnimationType type, MoveDirection direction) : this(type) => moveDirection = direction;
 
-    public Move Copy() => new(animationType)
-    {
-        enabled = enabled,
-        moveDirection = moveDirection,
-        customPosition = customPosition,
-        easeType = easeType,
-        ease = ease,
-        animationCurve = Anim.CopyCurve(animationCurve),
-        startDelay = startDelay,
-        duration = duration,
-    };
+    public Move Copy() => CopyPart(new Move(animationType) { moveDirection = moveDirection, customPosition = customPosition });
 
-    internal Move Reverse(Anim.AnimationType type)
-    {
-        var r = Copy();
-        r.animationType = type;
-        r.ease = UIAnimator.Reverse(ease);
-        return r;
-    }
+    internal Move Reverse(Anim.AnimationType type) => Reversed(Copy(), type);
 }
 
 /// <summary>The rotate part of an <see cref="Anim"/> (Euler angles in degrees).</summary>
 [Serializable]
-public class Rotate
+public class Rotate : AnimPart
 {
-    public bool enabled;
-    public Anim.AnimationType animationType;
     public Vector3 rotation;
     public RotateMode rotateMode = RotateMode.Beyond360;
-    public UIAnimator.EaseType easeType = UIAnimator.EaseType.Ease;
-    public Ease ease = Ease.Linear;
-    public AnimationCurve animationCurve = new();
-    public float startDelay;
-    public float duration = 0.3f;
 
     public Rotate() { }
-    public Rotate(Anim.AnimationType type) => animationType = type;
+    public Rotate(Anim.AnimationType type) : base(type) { }
 
-    public Rotate Copy() => new(animationType)
-    {
-        enabled = enabled,
-        rotation = rotation,
-        rotateMode = rotateMode,
-        easeType = easeType,
-        ease = ease,
-        animationCurve = Anim.CopyCurve(animationCurve),
-        startDelay = startDelay,
-        duration = duration,
-    };
+    public Rotate Copy() => CopyPart(new Rotate(animationType) { rotation = rotation, rotateMode = rotateMode });
 
-    internal Rotate Reverse(Anim.AnimationType type)
-    {
-        var r = Copy();
-        r.animationType = type;
-        r.ease = UIAnimator.Reverse(ease);
-        return r;
-    }
+    internal Rotate Reverse(Anim.AnimationType type) => Reversed(Copy(), type);
 }
 
 /// <summary>The scale part of an <see cref="Anim"/>.</summary>
 [Serializable]
-public class Scale
+public class Scale : AnimPart
 {
-    public bool enabled;
-    public Anim.AnimationType animationType;
     public Vector3 scale = new(0.4f, 0.4f, 0.4f);
-    public UIAnimator.EaseType easeType = UIAnimator.EaseType.Ease;
-    public Ease ease = Ease.Linear;
-    public AnimationCurve animationCurve = new();
-    public float startDelay;
-    public float duration = 0.3f;
 
     public Scale() { }
-    public Scale(Anim.AnimationType type) => animationType = type;
+    public Scale(Anim.AnimationType type) : base(type) { }
 
-    public Scale Copy() => new(animationType)
-    {
-        enabled = enabled,
-        scale = scale,
-        easeType = easeType,
-        ease = ease,
-        animationCurve = Anim.CopyCurve(animationCurve),
-        startDelay = startDelay,
-        duration = duration,
-    };
+    public Scale Copy() => CopyPart(new Scale(animationType) { scale = scale });
 
-    internal Scale Reverse(Anim.AnimationType type)
-    {
-        var r = Copy();
-        r.animationType = type;
-        r.ease = UIAnimator.Reverse(ease);
-        return r;
-    }
+    internal Scale Reverse(Anim.AnimationType type) => Reversed(Copy(), type);
 }
 
 /// <summary>The fade part of an <see cref="Anim"/> (the opacity of the element's group).</summary>
 [Serializable]
-public class Fade
+public class Fade : AnimPart
 {
-    public bool enabled;
-    public Anim.AnimationType animationType;
     public float alpha = 1f;
-    public UIAnimator.EaseType easeType = UIAnimator.EaseType.Ease;
-    public Ease ease = Ease.Linear;
-    public AnimationCurve animationCurve = new();
-    public float startDelay;
-    public float duration = 0.3f;
 
     public Fade() { }
-    public Fade(Anim.AnimationType type) => animationType = type;
+    public Fade(Anim.AnimationType type) : base(type) { }
 
-    public Fade Copy() => new(animationType)
-    {
-        enabled = enabled,
-        alpha = alpha,
-        easeType = easeType,
-        ease = ease,
-        animationCurve = Anim.CopyCurve(animationCurve),
-        startDelay = startDelay,
-        duration = duration,
-    };
+    public Fade Copy() => CopyPart(new Fade(animationType) { alpha = alpha });
 
-    internal Fade Reverse(Anim.AnimationType type)
-    {
-        var r = Copy();
-        r.animationType = type;
-        r.ease = UIAnimator.Reverse(ease);
-        return r;
-    }
+    internal Fade Reverse(Anim.AnimationType type) => Reversed(Copy(), type);
 }

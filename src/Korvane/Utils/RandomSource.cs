@@ -1,13 +1,11 @@
 namespace Korvane;
 
-/// <summary>The random numbers of the helpers: one shared generator, re-seedable.</summary>
+/// <summary>The random numbers of the helpers: the running engine's random source, so that one seed covers them too.</summary>
 public static class RandomSource
 {
-    static Random _random = new();
+    public static void Seed(int seed) => Rng.InitState(seed);
 
-    public static void Seed(int seed) => _random = new Random(seed);
-
-    public static int Next(int maxExclusive) => _random.Next(maxExclusive);
-    public static int Range(int minInclusive, int maxExclusive) => _random.Next(minInclusive, maxExclusive);
-    public static float Value => (float)_random.NextDouble();
+    public static int Next(int maxExclusive) => Rng.Range(0, maxExclusive);
+    public static int Range(int minInclusive, int maxExclusive) => Rng.Range(minInclusive, maxExclusive);
+    public static float Value => Rng.Value;
 }

@@ -5,22 +5,30 @@ namespace Korvane;
 
 /// <summary>
 /// Game time stamps and time texts. Time stamps count seconds since 1 January 2015, taken in UTC so that
-/// daylight-saving changes do not move them, plus an optional offset to a server clock.
+/// daylight-saving changes do not move them, plus an optional offset to a server clock, kept by the running engine.
 /// </summary>
 public static class TimeUtils
 {
     public static readonly DateTime Epoch = new(2015, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    static double serverOffsetSeconds;
+    sealed class ServerOffset
+    {
+        public double Seconds;
+    }
+
+    static double ServerOffsetSeconds => Runtime.HasCurrent ? Runtime.Current.TryService<ServerOffset>()?.Seconds ?? 0 : 0;
 
     /// <summary>Aligns <see cref="CurrentSeconds"/> with a server's clock given in seconds since the epoch.</summary>
     public static void Setup(double serverSeconds) =>
-        serverOffsetSeconds = serverSeconds - (DateTime.UtcNow - Epoch).TotalSeconds;
+        Runtime.Current.Service(static _ => new ServerOffset()).Seconds = serverSeconds - (DateTime.UtcNow - Epoch).TotalSeconds;
 
-    public static void ClearServerOffset() => serverOffsetSeconds = 0;
+    public static void ClearServerOffset()
+    {
+        if (Runtime.HasCurrent) Runtime.Current.TryService<ServerOffset>()?.Seconds = 0;
+    }
 
     /// <summary>Whole seconds since the epoch, on the server's clock once <see cref="Setup"/> ran.</summary>
-    public static long CurrentSeconds => (long)((DateTime.UtcNow - Epoch).TotalSeconds + serverOffsetSeconds);
+    public static long CurrentSeconds => (long)((DateTime.UtcNow - Epoch).TotalSeconds + ServerOffsetSeconds);
 
     public static long ToSeconds(DateTime time) => (long)(time.ToUniversalTime() - Epoch).TotalSeconds;
 

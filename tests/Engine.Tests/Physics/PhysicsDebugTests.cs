@@ -49,7 +49,7 @@ public sealed class PhysicsDebugTests : PhysicsTest
             try
             {
                 var window = new WindowOptions { Width = 320, Height = 200, Frames = 3, ScreenshotPath = path };
-                WindowHost.Open(rt, window);
+                WindowRun.OpenWindow(rt, window);
                 SceneManager.CreateScene("Debug", _ =>
                 {
                     new GameObject("Floor").AddComponent<BoxCollider>().Size = new Vector3(6, 0.2f, 6);

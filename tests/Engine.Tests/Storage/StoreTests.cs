@@ -328,6 +328,23 @@ public class StoreTests : EngineTest
     }
 
     [Fact]
+    public void The_quit_road_flushes_what_was_written_while_an_ad_covered_the_game()
+    {
+        var file = Path.Combine(Application.PersistentDataPath, FileKeyValueStore.FileName);
+        KeyValueStore.SetInt("before", 1);
+        Application.SetCovered(true); // focus already lost: the quit road's own focus loss changes nothing
+        KeyValueStore.SetInt("under the ad", 2);
+        Host.Step();
+
+        Runtime.DeliverQuit();
+
+        Assert.False(KeyValueStore.Current.HasUnsavedChanges);
+        var disk = Track(new FileKeyValueStore(file));
+        Assert.Equal((1, 2), (disk.GetInt("before"), disk.GetInt("under the ad")));
+        Directory.Delete(Application.PersistentDataPath, recursive: true);
+    }
+
+    [Fact]
     public void Stopping_the_engine_flushes_what_is_pending()
     {
         var file = Path.Combine(Application.PersistentDataPath, FileKeyValueStore.FileName);

@@ -65,6 +65,33 @@ public class PunchShakeTests : TweenTest
         Assert.True(late < early * 0.5f, $"late {late} vs early {early}");
     }
 
+    [Theory]
+    [InlineData(3f, 10f / 3f, 10)] // a fraction of a move per second: ten moves in all
+    [InlineData(1f, 8f, 8)]
+    [InlineData(0.5f, 1f, 2)]       // never fewer than two moves
+    public void A_shake_runs_straight_between_its_turning_points_one_move_per_vibration(float duration, float vibrato, int moves)
+    {
+        // four frames per move: the frames at 0 and 4 land on turning points, the one at 2 halfway between them
+        float move = duration / moves;
+        Host.FrameSeconds = move / 4f;
+        var tr = new GameObject("s").Transform;
+        var t = tr.TweenShakePosition(duration, 0.5f, vibrato, seed: 11);
+        var at = new List<Vector3> { tr.LocalPosition };
+        while (t.IsActive)
+        {
+            Host.Step();
+            at.Add(tr.LocalPosition);
+        }
+        Assert.Equal(moves * 4 + 1, at.Count);
+        Assert.Equal(Vector3.Zero, at[^1]);
+        for (int m = 0; m < moves; m++)
+        {
+            Vector3 a = at[m * 4], b = at[m * 4 + 4];
+            Near((a + b) * 0.5f, at[m * 4 + 2]);
+            if (m > 0 && m < moves - 1) Assert.True(Vector3.Distance(a, b) > 1e-3f, $"move {m} stood still");
+        }
+    }
+
     [Fact]
     public void The_same_seed_replays_the_same_shake()
     {

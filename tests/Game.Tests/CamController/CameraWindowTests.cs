@@ -1,5 +1,3 @@
-using Engine.Backend;
-
 namespace Game.Tests.CamController;
 
 /// <summary>The follow camera in a real window, over a body that the fixed physics steps move.</summary>
@@ -7,19 +5,9 @@ public sealed class CameraWindowTests : IDisposable
 {
     const float Speed = 4f;
 
-    readonly MemoryLogSink _log = new();
+    readonly WindowRun _run = new();
 
-    public CameraWindowTests()
-    {
-        Log.Reset(console: false);
-        Log.AddSink(_log, evenWhenDisabled: true);
-    }
-
-    public void Dispose()
-    {
-        Runtime.Stop();
-        Log.Reset();
-    }
+    public void Dispose() => _run.Dispose();
 
     // frame times that fall across the 0.02 s physics step unevenly: 0, 1 or 2 steps in a frame
     static readonly float[] FrameTimes = [1 / 60f, 1 / 75f, 1 / 45f, 1 / 60f, 1 / 90f, 1 / 50f, 1 / 30f, 1 / 120f];
@@ -74,17 +62,15 @@ public sealed class CameraWindowTests : IDisposable
     [DisplayFact]
     public void The_camera_follows_an_interpolated_body_at_its_own_speed_in_every_frame()
     {
-        var rt = Runtime.Start(new RuntimeOptions { Headless = false, Clock = new FakeClock() });
-        var clock = (FakeClock)rt.Options.Clock!;
-        WindowHost.Open(rt, new WindowOptions { Width = 640, Height = 360, Title = "camera follow" });
+        _run.Open(640, 360, "camera follow");
 
-        var smooth = CameraSpeeds(rt, clock, RigidbodyInterpolation.Interpolate);
-        var stepped = CameraSpeeds(rt, clock, RigidbodyInterpolation.None);
+        var smooth = CameraSpeeds(_run.Runtime, _run.Clock, RigidbodyInterpolation.Interpolate);
+        var stepped = CameraSpeeds(_run.Runtime, _run.Clock, RigidbodyInterpolation.None);
 
         Assert.All(smooth, s => Assert.InRange(s, Speed * 0.97f, Speed * 1.03f));
         // the same body drawn at its last step's pose: still in some frames, jumping in others
         Assert.Contains(stepped, s => s < Speed * 0.5f);
         Assert.Contains(stepped, s => s > Speed * 1.5f);
-        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(_run.LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 }

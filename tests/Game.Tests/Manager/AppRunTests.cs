@@ -3,32 +3,18 @@ using App;
 namespace Game.Tests.Manager;
 
 /// <summary>The executable's headless run: boot to the main scene, quit as a focus loss, and the store left in the save folder.</summary>
-public sealed class AppRunTests : IDisposable
+public sealed class AppRunTests : LoggedTest
 {
-    readonly MemoryLogSink _log = new();
-
-    public AppRunTests()
-    {
-        Log.Reset(console: false);
-        Log.AddSink(_log, evenWhenDisabled: true);
-    }
-
-    public void Dispose()
-    {
-        Runtime.Stop();
-        Log.Reset();
-    }
-
     [Fact]
     public void A_headless_run_boots_to_the_main_scene_and_its_quit_saves_the_profile()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "escape-course-tests", Guid.NewGuid().ToString("N"));
+        var dir = Temp.Path;
 
         int rc = GameApp.Run(AppArgs.Parse(["--headless", "--frames", "600", "--save-dir", dir]));
 
         Assert.Equal(0, rc);
-        Assert.Contains(_log.Entries, e => e.Message == "Scene 'Main' loaded (build index 1)");
-        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(LogSink.Entries, e => e.Message == "Scene 'Main' loaded (build index 1)");
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
         var store = new FileKeyValueStore(Path.Combine(dir, FileKeyValueStore.FileName));
         foreach (var key in new[] { "gold", "cup", "total_checkpoint" }) Assert.True(store.HasKey(key), key);
         Assert.Equal("[0,0,0,0,0,0,0]", store.GetString("checkpoints"));
@@ -40,12 +26,12 @@ public sealed class AppRunTests : IDisposable
     [Fact]
     public void A_run_with_a_chapter_chooses_its_card_on_the_home_screen_and_plays_it()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "escape-course-tests", Guid.NewGuid().ToString("N"));
+        var dir = Temp.Path;
 
         int rc = GameApp.Run(AppArgs.Parse(["--headless", "--dev", "--frames", "900", "--chapter", "C2", "--save-dir", dir]));
 
         Assert.Equal(0, rc);
-        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
         var events = File.ReadAllText(Path.Combine(dir, "analytics.jsonl"));
         Assert.Contains("selected_chapter", events);
         Assert.Contains("\"C2\"", events);

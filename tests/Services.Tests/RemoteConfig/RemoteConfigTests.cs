@@ -74,7 +74,7 @@ public sealed class RemoteConfigTests : ServicesTest
     [Fact]
     public void A_data_file_with_a_repeated_key_is_reported_when_it_loads_and_the_repeat_is_skipped()
     {
-        var root = Path.Combine(Path.GetTempPath(), "escape-course-content", Guid.NewGuid().ToString("N"));
+        var root = Temp["content"]; // deleted with the test's folder
         Directory.CreateDirectory(Path.Combine(root, "data"));
         File.WriteAllText(Path.Combine(root, "data", "Dup.json"), """
             { "$type": "RemoteConfigData", "RemoteConfigList": [

@@ -1,20 +1,20 @@
-namespace Engine.Tests.Smoke;
+namespace Game.Tests.Smoke;
 
 public class AppSmokeTests
 {
-    static string TempDir()
+    static TempFolder TempDir()
     {
-        var d = Path.Combine(Path.GetTempPath(), "escape-course-smoke", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
+        var d = new TempFolder("escape-course-smoke");
+        Directory.CreateDirectory(d.Path);
         return d;
     }
 
     [DisplayFact]
     public void The_window_draws_a_picture_of_its_own_size()
     {
-        var dir = TempDir();
-        var shot = Path.Combine(dir, "shot.png");
-        var (code, output) = AppProcess.Run(TimeSpan.FromMinutes(2), "--frames", "30", "--screenshot", shot, "--save-dir", dir);
+        using var dir = TempDir();
+        var shot = dir["shot.png"];
+        var (code, output) = AppProcess.Run(TimeSpan.FromMinutes(2), "--frames", "30", "--screenshot", shot, "--save-dir", dir.Path);
         Assert.True(code == 0, output);
         var img = PngImage.Load(shot);
         Assert.Equal((1280, 720), (img.Width, img.Height));
@@ -24,8 +24,8 @@ public class AppSmokeTests
     [Fact]
     public void Headless_runs_its_frames_and_exits_cleanly()
     {
-        var dir = TempDir();
-        var (code, output) = AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--frames", "60", "--save-dir", dir);
+        using var dir = TempDir();
+        var (code, output) = AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--frames", "60", "--save-dir", dir.Path);
         Assert.True(code == 0, output);
     }
 

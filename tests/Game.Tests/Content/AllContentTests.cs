@@ -1,4 +1,4 @@
-namespace Engine.Tests.Content;
+namespace Game.Tests.Content;
 
 /// <summary>The game's own content folder: every file loads, and the App boots into the main scene.</summary>
 public class AllContentTests : EngineTest

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace App.Demo;
+namespace Engine.Demo;
 
 /// <summary>
 /// A small course built in code to show the renderer and the animators: ground, blocks, a ramp, stairs, a ladder,
@@ -23,8 +23,6 @@ public static class DemoScenes
         SceneManager.Register(Name, Build);
         SceneManager.Register(AnimName, BuildAnimDemo);
         DemoUi.Register();
-        AdsDemo.Register();
-        DemoPanels.Register();
     }
 
     static Material Lit(Color c) => Material.Lit(c);

@@ -1,8 +1,7 @@
 using Engine;
 using Engine.Backend;
-using Game;
 
-namespace App.Demo;
+namespace Engine.Demo;
 
 /// <summary>
 /// The demo hero's script, played through its animator's parameters only: idle, run, jump on the run, stop, slap
@@ -49,7 +48,7 @@ public sealed class DemoActor : Behaviour
         if (step == Step.Slap && _slapAgain && _left <= Script[_index].Seconds - 0.7f)
         {
             _slapAgain = false;
-            _animator?.SetTrigger(AnimatorParameters.MELEE_ATTACK);
+            _animator?.SetTrigger(DemoParameters.Slap);
         }
         if (step == Step.Jump)
         {
@@ -79,24 +78,24 @@ public sealed class DemoActor : Behaviour
         {
             case Step.Idle:
                 if (Time.FrameCount > 1) _dir = -_dir;
-                a.SetBool(AnimatorParameters.IS_MOVING, false);
-                a.SetBool(AnimatorParameters.IS_JUMPING, false);
+                a.SetBool(DemoParameters.IsMoving, false);
+                a.SetBool(DemoParameters.IsJumping, false);
                 break;
             case Step.Run:
-                a.SetBool(AnimatorParameters.IS_MOVING, true);
+                a.SetBool(DemoParameters.IsMoving, true);
                 break;
             case Step.Jump:
                 _jumpTime = 0f;
-                a.SetBool(AnimatorParameters.IS_JUMPING, true);
+                a.SetBool(DemoParameters.IsJumping, true);
                 break;
             case Step.RunOn:
-                a.SetBool(AnimatorParameters.IS_JUMPING, false);
+                a.SetBool(DemoParameters.IsJumping, false);
                 break;
             case Step.Stop:
-                a.SetBool(AnimatorParameters.IS_MOVING, false);
+                a.SetBool(DemoParameters.IsMoving, false);
                 break;
             case Step.Slap:
-                a.SetTrigger(AnimatorParameters.MELEE_ATTACK);
+                a.SetTrigger(DemoParameters.Slap);
                 _slapAgain = true;
                 break;
         }
@@ -120,7 +119,7 @@ public sealed class DemoRunner : Behaviour
         _animator = GetComponent<Animator>();
         _ground = Transform.Position.Y;
         _pause = Delay;
-        if (_pause <= 0f) _animator?.SetBool(AnimatorParameters.IS_MOVING, true);
+        if (_pause <= 0f) _animator?.SetBool(DemoParameters.IsMoving, true);
     }
 
     protected override void Update()
@@ -129,7 +128,7 @@ public sealed class DemoRunner : Behaviour
         if (_pause > 0f)
         {
             _pause -= dt;
-            if (_pause <= 0f) _animator?.SetBool(AnimatorParameters.IS_MOVING, true);
+            if (_pause <= 0f) _animator?.SetBool(DemoParameters.IsMoving, true);
             return;
         }
         var p = Transform.Position + Transform.Forward * (Speed * dt);
@@ -138,7 +137,7 @@ public sealed class DemoRunner : Behaviour
         if (_jumpTime < 0f && _sinceJump >= JumpEvery && _done < Span - 2f)
         {
             _jumpTime = 0f;
-            _animator?.SetBool(AnimatorParameters.IS_JUMPING, true);
+            _animator?.SetBool(DemoParameters.IsJumping, true);
         }
         if (_jumpTime >= 0f)
         {
@@ -149,7 +148,7 @@ public sealed class DemoRunner : Behaviour
             {
                 _jumpTime = -1f;
                 _sinceJump = 0f;
-                _animator?.SetBool(AnimatorParameters.IS_JUMPING, false);
+                _animator?.SetBool(DemoParameters.IsJumping, false);
             }
         }
         Transform.Position = p;
@@ -158,8 +157,8 @@ public sealed class DemoRunner : Behaviour
             _done = 0f;
             _pause = 1.3f;
             Transform.Rotation = Quat.Euler(0, 180f, 0) * Transform.Rotation;
-            _animator?.SetBool(AnimatorParameters.IS_MOVING, false);
-            if (Slaps) _animator?.SetTrigger(AnimatorParameters.MELEE_ATTACK);
+            _animator?.SetBool(DemoParameters.IsMoving, false);
+            if (Slaps) _animator?.SetTrigger(DemoParameters.Slap);
         }
     }
 }
@@ -217,4 +216,12 @@ public sealed class DemoCaption : Behaviour
         _pass.Lines.Add($"script: {phase.ToUpperInvariant()}");
         _pass.Lines.Add($"base layer: {b}    upper body: {u}");
     }
+}
+
+/// <summary>The character controllers' parameters that the demo scripts drive.</summary>
+static class DemoParameters
+{
+    public static readonly int IsMoving = Animator.StringToHash("IsMoving");
+    public static readonly int IsJumping = Animator.StringToHash("IsJumping");
+    public static readonly int Slap = Animator.StringToHash("SlapAttack");
 }

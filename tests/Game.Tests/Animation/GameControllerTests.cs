@@ -1,6 +1,6 @@
 using Game;
 
-namespace Engine.Tests.Animation;
+namespace Game.Tests.Animation;
 
 /// <summary>The game's own controllers, clips and humanoid rig under content/, driven by the game's parameter ids.</summary>
 public sealed class GameControllerTests : EngineTest

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace App.Demo;
+namespace Engine.Demo;
 
 /// <summary>
 /// The demo course with a screen of UI over it: a title, three buttons that count their clicks, a scrolling

@@ -106,7 +106,10 @@ public class CameraController : Singleton<CameraController>
         if (_cameraCollider.IsAlive()) _cameraCollider!.SetBossMode(isBoss, 1.75f);
     }
 
-    /// <summary>Switches between third and first person; asking for the current mode does nothing.</summary>
+    /// <summary>
+    /// Switches between third and first person; asking for the current mode does nothing. First person takes the
+    /// player out of the boat at once; back in third person the boat looks for water again 0.1 s later (real time).
+    /// </summary>
     public void ChangeCamType(CamType camType)
     {
         if (camType == CamType) return;
@@ -117,6 +120,7 @@ public class CameraController : Singleton<CameraController>
             DisableLayer(PlayerLayer);
             skiFake.SetActiveIfAlive(GameController.Instance is { ChapterPlay: ChappterType.C7 });
             UIManager.Instance?.InGamePanel?.HookModeHolder.SetActiveIfAlive(false);
+            PlayerBoat?.ForceExit();
         }
         else
         {
@@ -124,8 +128,21 @@ public class CameraController : Singleton<CameraController>
             // the ski prop is only ever shown in first person
             skiFake.SetActiveIfAlive(false);
             EnableLayer(PlayerLayer);
+            if (PlayerBoat is not null) Tween.Delay(0.1f, _recheckWater ??= RecheckWater, realTime: true, owner: this);
         }
     }
+
+    Action? _recheckWater;
+
+    void RecheckWater()
+    {
+        if (CamType == CamType.third_person) PlayerBoat?.ResetAndCheckWater();
+    }
+
+    static PlayerCanoController? PlayerBoat =>
+        GameController.Instance is { } gc && gc.IsAlive() && gc.Player.IsAlive() && gc.Player.PlayerCanoController.IsAlive()
+            ? gc.Player.PlayerCanoController
+            : null;
 
 
     /// <summary>The camera whose layers the modes switch: the rig's, else the scene's main camera.</summary>

@@ -78,6 +78,9 @@ public class Player : Behaviour
 
     DelayedCall? _pendingRevive;
     DelayedCall? _respawnHide;
+    Action? _recheckWater;
+
+    bool InBoat => PlayerCanoController.IsAlive() && PlayerCanoController!.IsInCanoMode;
 
     protected override void Awake()
     {
@@ -98,9 +101,14 @@ public class Player : Behaviour
         playerAnimator?.Init(animator!);
         currentSkinInstance = animator!.GetComponent<PlayerSkin>();
         currentSkinType = currentSkinInstance.IsAlive() ? currentSkinInstance!.skinType : CharacterType.Default;
+        // a rig put on in the boat sits at once
+        if (InBoat) playerAnimator?.Driving(true);
     }
 
-    /// <summary>A fresh life where the character stands: flags cleared, gravity on, parts reset, the camera on the character.</summary>
+    /// <summary>
+    /// A fresh life where the character stands: flags cleared, gravity on, parts reset, the camera on the character;
+    /// 0.3 s later (real time) the boat looks for water under it.
+    /// </summary>
     public void SetInfo()
     {
         LoadCurrentSkin();
@@ -118,6 +126,13 @@ public class Player : Behaviour
         if (PlayerCar.IsAlive()) PlayerCar!.SetInfo();
         var cam = CameraController.Instance;
         if (cam.IsAlive()) cam!.SetTarget(pointLookAt.IsAlive() ? pointLookAt! : Transform, Transform.Forward);
+        if (PlayerCanoController.IsAlive())
+            Tween.Delay(0.3f, _recheckWater ??= RecheckWater, realTime: true, owner: this);
+    }
+
+    void RecheckWater()
+    {
+        if (PlayerCanoController.IsAlive()) PlayerCanoController!.ResetAndCheckWater();
     }
 
     /// <summary>Puts the saved outfit on.</summary>
@@ -224,6 +239,11 @@ public class Player : Behaviour
         if (isDie) return;
         isDie = true;
         isCannotMove = true;
+        if (InBoat)
+        {
+            PlayerCanoController!.ForceExit();
+            playerAnimator?.Driving(false);
+        }
 
         _pendingRevive?.Cancel();
         _pendingRevive = Tween.Delay(3f, () =>
@@ -296,6 +316,7 @@ public class Player : Behaviour
             animator.Play("Idle", 0, 0f);
         }
 
+        if (PlayerCanoController.IsAlive()) PlayerCanoController!.BlockEntry(0.8f);
         SetInfo();
         isCannotMove = false;
         isDie = false;

@@ -194,9 +194,10 @@ public class PlayerMove : TickableBehaviour
                 : new Vector3(0f, playerConfig.flySpeed, 0f);
         }
 
-        // 9. animator
+        // 9. animator: the boat keeps the seated pose
         var anim = player.playerAnimator;
-        if (anim.IsAlive())
+        var boat = player.PlayerCanoController;
+        if (anim.IsAlive() && !(boat.IsAlive() && boat!.IsInCanoMode))
         {
             anim!.Moving(player.isMoving && playerConfig.stateMove != StateMove.Move_Up);
             anim.Jumping(player.isJumping);

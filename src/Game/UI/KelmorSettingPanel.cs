@@ -118,14 +118,16 @@ public class KelmorSettingPanel : BaseUI
     }
 
     /// <summary>
-    /// The road home from a chapter: the HUD closes (storing the play time), the home screen comes back refreshed,
-    /// and the chapter's scenes, race bots, allies and race-bot paths go. The saved checkpoint stays where it is.
-    /// Opened from the home screen there is no chapter to leave, and only the home screen is refreshed.
+    /// The road home from a chapter: the player leaves the boat at once (and cannot get in again for 1 s), the HUD
+    /// closes (storing the play time), the home screen comes back refreshed, and the chapter's scenes, race bots,
+    /// allies and race-bot paths go. The saved checkpoint stays where it is. Opened from the home screen there is no
+    /// chapter to leave, and only the home screen is refreshed.
     /// </summary>
     public static void LeaveForHome()
     {
         var ui = UIManager.Instance;
         var gc = GameController.Instance;
+        if (gc.IsAlive() && gc!.Player.IsAlive() && gc.Player.PlayerCanoController.IsAlive()) gc.Player.PlayerCanoController!.BlockEntry(1f);
         bool inChapter = gc.IsAlive() && gc!.State != ChapterState.Idle;
         if (inChapter && ui.IsAlive() && ui!.InGamePanel.IsAlive()) ui.InGamePanel.Close();
         if (ui.IsAlive() && ui!.HomePanel.IsAlive()) ui.HomePanel.Open();

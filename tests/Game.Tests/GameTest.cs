@@ -104,6 +104,21 @@ public abstract class GameTest : EngineTest
         return TestPanels.Make<T>(name, ui.Transform, shown: false);
     }
 
+    /// <summary>
+    /// Builds, inside a scene builder, the tick loop, the pool registry and a game manager holding <paramref name="pools"/>
+    /// with empty outfit and weapon containers.
+    /// </summary>
+    protected static GameManager PooledGameManager(Pooling pools)
+    {
+        new GameObject("UpdateManager").AddComponent<TickManager>();
+        new GameObject("FastPoolManager").AddComponent<FastPoolManager>();
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        gm.ShopData = new ShopData();
+        gm.WeaponShopData = new WeaponShopData();
+        gm.Pooling = pools;
+        return gm;
+    }
+
     /// <summary>Records every raise of <typeparamref name="T"/> in <see cref="Raised"/>.</summary>
     protected void Listen<T>() where T : GameEvent => EventManager.Instance.AddListener<T>(e => Raised.Add(e));
 

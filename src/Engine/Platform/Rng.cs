@@ -2,8 +2,10 @@ namespace Engine;
 
 /// <summary>
 /// A seedable source of random numbers (xoshiro128**): the same seed gives the same sequence on every machine.
+/// Its draws are virtual so that a test can put a scripted source in the engine's place
+/// (<c>Runtime.Current.SetService&lt;RandomStream&gt;(...)</c>).
 /// </summary>
-public sealed class RandomStream
+public class RandomStream
 {
     uint _s0, _s1, _s2, _s3;
 
@@ -42,7 +44,7 @@ public sealed class RandomStream
     static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 
     /// <summary>A whole number in [min, max): max excluded; min when max is not above min.</summary>
-    public int Range(int min, int max)
+    public virtual int Range(int min, int max)
     {
         if (max <= min) return min;
         uint span = (uint)(max - min);
@@ -54,15 +56,15 @@ public sealed class RandomStream
     }
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value01Inclusive();
+    public virtual float Range(float min, float max) => min + (max - min) * Value01Inclusive();
 
     /// <summary>A float in [0, 1).</summary>
-    public float Value => (NextUInt() >> 8) * (1f / 16777216f);
+    public virtual float Value => (NextUInt() >> 8) * (1f / 16777216f);
 
     float Value01Inclusive() => (NextUInt() >> 8) * (1f / 16777215f);
 
     /// <summary>A point on the sphere of radius 1, every direction equally likely.</summary>
-    public Vector3 OnUnitSphere
+    public virtual Vector3 OnUnitSphere
     {
         get
         {

@@ -76,14 +76,17 @@ internal sealed class RoutineScheduler
     void Step(Routine r)
     {
         object? yielded;
+        var body = r.Body!;
         try
         {
-            if (!r.Body!.MoveNext())
+            if (!body.MoveNext())
             {
                 Finish(r);
                 return;
             }
-            yielded = r.Body.Current;
+            // a step that stopped its own routine (directly or through its owner) ends it here
+            if (r.IsFinished) return;
+            yielded = body.Current;
         }
         catch (Exception e)
         {
@@ -91,7 +94,6 @@ internal sealed class RoutineScheduler
             _rt.HandleException(e, $"routine on '{r._owner?.Name}'");
             return;
         }
-        if (r.IsFinished) return; // stopped itself
         switch (yielded)
         {
             case null:

@@ -13,4 +13,7 @@ public class AllyPlayer : Behaviour
     /// <summary>Killed by the boss costume: the ally is hidden 1.5 s later (real time).</summary>
     public virtual void KillByBoss() =>
         Tween.Delay(1.5f, () => GameObject.SetActiveIfAlive(false), realTime: true, owner: this);
+
+    /// <summary>Knocked down, then idle (a kill zone's hit). Does nothing until the allies' behaviour exists.</summary>
+    public virtual void Die() { }
 }

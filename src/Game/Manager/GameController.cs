@@ -153,7 +153,8 @@ public class GameController : Singleton<GameController>
         UIManager.Instance!.InGamePanel.Open();
         UpdateCheckPoint();
         AudioManager.Instance?.PlaySound(ChapterPlay);
-        aiPlayerManager.StartAutoSpawning(-1);
+        // the race starts where this chapter's player starts, not at the highest checkpoint of any chapter
+        aiPlayerManager.StartAutoSpawning(id);
     }
 
     /// <summary>The saved checkpoint clamped to the checkpoint list.</summary>

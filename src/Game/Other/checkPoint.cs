@@ -50,7 +50,7 @@ public class checkPoint : Behaviour
     {
         if (isComplete) return;
         if (other.CompareTag(PlayerTag)) Reach();
-        else if (DestroyBotOrNot && (other.CompareTag(RaceBotTag) || other.CompareTag(AllyTag))) RemoveBot(other.GameObject);
+        else if (DestroyBotOrNot && (other.CompareTag(RaceBotTag) || other.CompareTag(AllyTag))) RemoveBot(other);
     }
 
     /// <summary>What the rating prompt runs at a checkpoint where it does not ask.</summary>
@@ -85,10 +85,10 @@ public class checkPoint : Behaviour
         if (shouldDestroyBotNavMesh && gc.IsAlive() && gc!.AllyManager.IsAlive()) gc.AllyManager.DestroyBots();
     }
 
-    static void RemoveBot(GameObject bot)
+    static void RemoveBot(Collider bot)
     {
-        if (bot.GetComponent<AIPlayer>() is { } racer && racer.IsAlive()) racer.DestroyAIPlayer();
-        if (bot.GetComponent<AllyPlayer>() is { } ally && ally.IsAlive() && GameController.Instance is { } gc && gc.AllyManager.IsAlive())
+        if (bot.OwnerOf<AIPlayer>() is { } racer && racer.IsAlive()) racer.DestroyAIPlayer();
+        if (bot.OwnerOf<AllyPlayer>() is { } ally && ally.IsAlive() && GameController.Instance is { } gc && gc.AllyManager.IsAlive())
             gc.AllyManager.DestroyBot(ally);
     }
 

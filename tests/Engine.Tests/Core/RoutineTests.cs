@@ -191,4 +191,52 @@ public class RoutineTests : CoreTest
         Host.Step();
         Assert.Equal(2, after);
     }
+
+    public static TheoryData<string, bool> SelfStops => new()
+    {
+        // how a step stops its own routine, and whether that happens in the first step (inside StartRoutine)
+        { "by handle, starting another", false },
+        { "all of its owner", false },
+        { "all of its owner", true },
+        { "its owner deactivated", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SelfStops))]
+    public void A_step_that_stops_its_own_routine_ends_it_there_without_an_error(string how, bool firstStep)
+    {
+        var o = Owner();
+        var log = new List<string>();
+        Routine? self = null;
+        IEnumerator Next()
+        {
+            log.Add("next");
+            yield return null;
+            log.Add("next again");
+        }
+        IEnumerator Body()
+        {
+            if (!firstStep) yield return null;
+            log.Add("stop");
+            switch (how)
+            {
+                case "by handle, starting another":
+                    o.StopRoutine(self);
+                    o.Run(Next());
+                    break;
+                case "all of its owner": o.StopAllRoutines(); break;
+                default: o.GameObject.SetActive(false); break;
+            }
+            log.Add("after the stop, in the same step");
+            yield return null;
+            log.Add("resumed");
+        }
+        self = o.Run(Body());
+        Host.Frames(4);
+
+        Assert.DoesNotContain("resumed", log);
+        Assert.True(self.IsFinished);
+        Assert.Equal(how.StartsWith("by handle", StringComparison.Ordinal), log.Contains("next again"));
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
+    }
 }

@@ -29,6 +29,7 @@ public class GameContentTests : GameTest
     [MemberData(nameof(DataFiles))]
     public void Every_data_asset_of_the_game_manager_loads_from_its_file(string name, Type type)
     {
+        ContentScenes.Install(); // the project's layers, which templates name
         var asset = ContentLibrary.Current.GetDataAsset<DataAsset>(name);
         Assert.IsType(type, asset);
         Assert.Same(asset, ContentLibrary.Current.GetDataAsset<DataAsset>(name));

@@ -136,14 +136,23 @@ public sealed class RecordingAllyManager : AllyManager
     public override void DestroyBot(AllyPlayer ally) => Calls?.Add("ally leaves " + ally.GameObject.Name);
 }
 
-/// <summary>A race-bot manager that writes down what it is asked.</summary>
+/// <summary>A race-bot manager that writes down what it is asked; with <see cref="PassThrough"/> it also does it.</summary>
 public sealed class RecordingBotManager : AIPlayerManager
 {
     public List<string>? Calls;
+    public bool PassThrough;
 
-    public override void UpdatePlayerCheckpoint(int checkpointID) => Calls?.Add($"bots at {checkpointID}");
+    public override void UpdatePlayerCheckpoint(int checkpointID)
+    {
+        Calls?.Add($"bots at {checkpointID}");
+        if (PassThrough) base.UpdatePlayerCheckpoint(checkpointID);
+    }
 
-    public override void DestroyAIPlayers() => Calls?.Add("clear race bots");
+    public override void DestroyAIPlayers()
+    {
+        Calls?.Add("clear race bots");
+        if (PassThrough) base.DestroyAIPlayers();
+    }
 }
 
 /// <summary>A race bot that writes down its despawn.</summary>
@@ -259,6 +268,7 @@ public abstract class ChapterTest : GameTest
         RecordingBotManager raceBots = null!;
         MakeScene("Main", _ =>
         {
+            new GameObject("UpdateManager").AddComponent<TickManager>();
             var gm = new GameObject("GameManager").AddComponent<GameManager>();
             gm.ChapterData = chapters;
             gm.SceneConfigData = new SceneConfigData();

@@ -25,13 +25,7 @@ public abstract class PlayerTest : GameTest
         Player player = null!;
         MakeScene("Main", _ =>
         {
-            new GameObject("UpdateManager").AddComponent<TickManager>();
-            new GameObject("FastPoolManager").AddComponent<FastPoolManager>();
-            var gm = new GameObject("GameManager").AddComponent<GameManager>();
-            gm.ShopData = new ShopData();
-            gm.WeaponShopData = new WeaponShopData();
-            gm.PlayerDataConfig = DataAssets.Get<PlayerDataConfig>("PlayerDataConfig");
-            gm.Pooling = Pools;
+            PooledGameManager(Pools).PlayerDataConfig = DataAssets.Get<PlayerDataConfig>("PlayerDataConfig");
             var ui = new GameObject("UIManager").AddComponent<UIManager>();
             ui.isUseBackground = false; // no panels here
             ui.JoyStick = new GameObject("JoyStick").AddComponent<Joystick>();

@@ -24,14 +24,7 @@ public class ChapterPlaythroughTests : GameTest
     /// <summary>From the boot to C1 being played, as the home panel starts it, with the route runner as the input.</summary>
     void StartC1()
     {
-        App.GameApp.Boot();
-        Assert.True(Host.RunUntil(() => GameController.Instance is not null, 60 * 25));
-        TrackingManager.trackers.Add(new RecordingTracker(_events));
-        _gc = GameController.Instance!;
-        _gc.PlayChapter(ChappterType.C1, true);
-        Assert.True(Host.RunUntil(() => _gc.State == ChapterState.Playing, 60 * 10));
-        _runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/C1"), () => _gc.Player.Transform);
-        Input.Source = _runner;
+        (_gc, _runner) = Playing.FromBoot(Host, ChappterType.C1, () => TrackingManager.trackers.Add(new RecordingTracker(_events)));
         _lastSaved = Store.Values.GetValueOrDefault("checkpoints");
     }
 

@@ -16,21 +16,9 @@ public sealed class ChapterWindowTests : IDisposable
     [DisplayFact]
     public void From_the_home_screen_the_route_through_C1_ends_at_the_finish_with_the_hud_following()
     {
-        var store = new RecordingStore();
-        KeyValueStore.Use(store);
-        Network.Override(() => true);
-        _ = new FakeConnectivity();
-        _run.Open(640, 360, "C1 route");
+        var (ui, gc, store) = Playing.ToHomeScreen(_run, 640, 360, "C1 route");
         void Frame() => _run.Frames(1);
         bool Run(Func<bool> done, int frames) => _run.RunUntil(done, frames);
-
-        Input.Source = _run.Script;
-        App.GameApp.Boot();
-        Assert.True(Run(() => UIManager.Instance is not null && GameController.Instance is not null, 60 * 25));
-        var ui = UIManager.Instance!;
-        var gc = GameController.Instance!;
-        Assert.True(Run(() => Services.Sdk.SdkServices.Presenter is not { IsShowingFullScreen: true }, 60 * 10), "the app-open ad stayed");
-        for (int i = 0; i < 30; i++) Frame();
 
         _run.Click(ui.HomePanel.itemChapters[0].Transform);
         Assert.NotEqual(ChapterState.Idle, gc.State);

@@ -73,7 +73,7 @@ public class ScreensContentTests : GameTest
         var settings = Ui.SettingPanel!;
         var byCode = new[] { settings.btnClose, settings.btnSound, settings.btnMusic, settings.btnVibrate };
         Assert.All(byCode, b => Assert.True(b.IsAlive() && b!.OnClick.PersistentCallCount == 0));
-        Assert.Equal(["Down", "Exit", "Hook", "MeleeAttack", "RangeAttack", "RobotShoot", "Up"],
+        Assert.Equal(["Hook", "MeleeAttack", "RangeAttack", "RobotShoot"],
             all.Where(b => b.OnClick.PersistentCallCount == 0 && !byCode.Contains(b)).Select(b => b.Name).Order());
         foreach (var b in all)
             foreach (var call in b.OnClick.PersistentCalls)
@@ -81,17 +81,7 @@ public class ScreensContentTests : GameTest
                     $"{b.Name} calls {call.method} on nothing");
     }
 
-    /// <summary>Boots the game and plays C1 from its home cell.</summary>
-    Player PlayC1()
-    {
-        App.GameApp.Boot();
-        Assert.True(Host.RunUntil(() => UIManager.Instance is not null && GameController.Instance is not null, 60 * 25));
-        Ui.HomePanel.itemChapters[0].GetComponent<Button>()!.Press();
-        var gc = GameController.Instance!;
-        Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
-        Host.RunFor(0.5f);
-        return gc.Player;
-    }
+    Player PlayC1() => GameBoot.PlayC1(Host);
 
     static Button HudButton(string name) =>
         Ui.InGamePanel.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == name);

@@ -11,7 +11,7 @@ namespace Game;
 /// shows it. A boss-costume zone (<see cref="IDType.PoliceBoss"/> to <see cref="IDType.RobotBoss"/>) puts the
 /// costume on after one video, for this play only. Every zone of an item goes once the item is owned by any road.
 /// </summary>
-public class IAPPlayer : Behaviour
+public class IAPPlayer : OfferZone<PurchaseIAPEvent>
 {
     public const string PlayerTag = "Player";
 
@@ -21,26 +21,14 @@ public class IAPPlayer : Behaviour
     /// <summary>The zone's display figure (its own outfit component, which does not dress itself at start).</summary>
     public PlayerOutFit? playerOutFit;
 
-    /// <summary>The video badge.</summary>
-    public GameObject? btAdsVideo;
-
-    /// <summary>Decorations: entry k is shown only when k is the item's number.</summary>
-    public List<GameObject?> effs = new();
-
-    /// <summary>The progress text, "watched/required".</summary>
-    public TextMesh? vidCount;
-
     /// <summary>The item's unlock state, found at start; none when the item is not for sale.</summary>
     [NotSerialized] public ShopdataUnit? shopUnit;
 
-    bool _listening;
     Action? _onReward;
     EventManager.EventDelegate<PurchaseIAPEvent>? _onPurchased;
     readonly List<IDType> _accessories = new();
 
     public static bool IsBossSkin(IDType id) => id is >= IDType.PoliceBoss and <= IDType.RobotBoss;
-
-    protected override void Awake() => btAdsVideo.SetActiveIfAlive(true);
 
     protected override void Start()
     {
@@ -55,9 +43,8 @@ public class IAPPlayer : Behaviour
             return;
         }
         UpdateVidCountText();
-        for (int k = 0; k < effs.Count; k++) effs[k].SetActiveIfAlive(k == (int)idType);
-        EventManager.Instance.AddListener(_onPurchased ??= OnPurchased);
-        _listening = true;
+        ShowDecorations((int)idType);
+        ListenForPurchase(_onPurchased ??= OnPurchased);
     }
 
     /// <summary>The display figure wears the set's accessories too.</summary>
@@ -70,29 +57,18 @@ public class IAPPlayer : Behaviour
                 group.ChangeOutFit(id);
     }
 
-    protected override void OnDestroy() => StopListening();
-
-    void StopListening()
-    {
-        if (!_listening) return;
-        _listening = false;
-        if (_onPurchased is not null) EventManager.Instance.RemoveListener(_onPurchased);
-    }
-
     /// <summary>"0/1" for a boss costume, else the videos watched and required.</summary>
     public void UpdateVidCountText()
     {
         if (!vidCount.IsAlive()) return;
-        if (IsBossSkin(idType)) vidCount!.Text = "0/1";
-        else if (shopUnit is not null) vidCount!.Text = $"{shopUnit.CountADSCur}/{shopUnit.RawShowData.Count_Ads}";
+        if (IsBossSkin(idType)) SetCount(0, 1);
+        else if (shopUnit is not null) SetCount(shopUnit.CountADSCur, shopUnit.RawShowData.Count_Ads);
     }
 
     /// <summary>The item became owned (here, in a shop, at another zone or a pedestal): the zone goes.</summary>
     public void OnPurchased(PurchaseIAPEvent e)
     {
-        if (e.IDType != idType) return;
-        StopListening();
-        GameObject.SetActive(false);
+        if (e.IDType == idType) Leave();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -118,7 +94,7 @@ public class IAPPlayer : Behaviour
         UpdateVidCountText();
         if (!owned) return;
 
-        GameObject.SetActive(false);
+        Leave();
         var gm = GameManager.Instance;
         var profile = gm.IsAlive() ? gm!.PlayerProfiler?.ShopProfiler : null;
         profile?.UseChange(category, idType);

@@ -10,29 +10,17 @@ namespace Game;
 /// popup at once; one of more shows the watch-more popup after each video, and the reward popup when that popup
 /// closes after the last. Every zone of a weapon goes once the weapon is owned by any road.
 /// </summary>
-public class IAPWeapon : Behaviour
+public class IAPWeapon : OfferZone<PurchaseWeaponIAPEvent>
 {
     public CategoryWeaponType category;
     public IDWeaponType idType;
 
-    /// <summary>The video badge.</summary>
-    public GameObject? btAdsVideo;
-
-    /// <summary>Decorations: entry k is shown only when k is the weapon's number.</summary>
-    public List<GameObject?> effs = new();
-
-    /// <summary>The progress text, "watched/required".</summary>
-    public TextMesh? vidCount;
-
     /// <summary>The weapon's unlock state, found at start; none when the weapon is not for sale.</summary>
     [NotSerialized] public WeaponShopDataUnit? shopUnit;
 
-    bool _listening;
     bool _finished;
     Action? _onReward, _afterWatchMore;
     EventManager.EventDelegate<PurchaseWeaponIAPEvent>? _onPurchased;
-
-    protected override void Awake() => btAdsVideo.SetActiveIfAlive(true);
 
     protected override void Start()
     {
@@ -45,33 +33,20 @@ public class IAPWeapon : Behaviour
             return;
         }
         UpdateVidCountText();
-        for (int k = 0; k < effs.Count; k++) effs[k].SetActiveIfAlive(k == (int)idType);
-        EventManager.Instance.AddListener(_onPurchased ??= OnPurchased);
-        _listening = true;
-    }
-
-    protected override void OnDestroy() => StopListening();
-
-    void StopListening()
-    {
-        if (!_listening) return;
-        _listening = false;
-        if (_onPurchased is not null) EventManager.Instance.RemoveListener(_onPurchased);
+        ShowDecorations((int)idType);
+        ListenForPurchase(_onPurchased ??= OnPurchased);
     }
 
     /// <summary>The videos watched and required.</summary>
     public void UpdateVidCountText()
     {
-        if (vidCount.IsAlive() && shopUnit is not null)
-            vidCount!.Text = $"{shopUnit.CountADSCur}/{shopUnit.RawWeaponShopData.Count_Ads}";
+        if (shopUnit is not null) SetCount(shopUnit.CountADSCur, shopUnit.RawWeaponShopData.Count_Ads);
     }
 
     /// <summary>The weapon became owned (here, in the shop or at another zone): the zone goes.</summary>
     public void OnPurchased(PurchaseWeaponIAPEvent e)
     {
-        if (e.IDType != idType) return;
-        StopListening();
-        GameObject.SetActive(false);
+        if (e.IDType == idType) Leave();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -109,6 +84,6 @@ public class IAPWeapon : Behaviour
     {
         var popup = UIManager.Instance?.RewardPanel;
         if (popup.IsAlive()) popup!.SetInfoWeapon(idType);
-        GameObject.SetActive(false);
+        Leave();
     }
 }

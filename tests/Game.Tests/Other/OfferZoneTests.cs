@@ -69,15 +69,22 @@ public class OfferZoneTests : PlayerTest
     static ShopProfiler Equip => GameManager.Instance!.PlayerProfiler.ShopProfiler;
     ShopdataUnit Unit(CategoryType c, IDType id) => _shop.GetUnit(c, id)!;
 
-    /// <summary>An outfit zone in the row of zones along x, with its progress text, badge, two decorations and a display figure.</summary>
-    IAPPlayer Zone(CategoryType category, IDType id)
+    /// <summary>The next place in the row of zones along x: an inactive object with a 2 m trigger standing on the floor.</summary>
+    GameObject ZoneObject(string name)
     {
-        var go = new GameObject("Zone" + id) { Transform = { Position = new Vector3(4 * _zones++, 0, 0) } };
+        var go = new GameObject(name) { Transform = { Position = new Vector3(4 * _zones++, 0, 0) } };
         go.SetActive(false);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(2, 2, 2);
         trigger.Center = new Vector3(0, 1, 0);
+        return go;
+    }
+
+    /// <summary>An outfit zone with its progress text, badge, decorations and a display figure.</summary>
+    IAPPlayer Zone(CategoryType category, IDType id)
+    {
+        var go = ZoneObject("Zone" + id);
         var zone = go.AddComponent<IAPPlayer>();
         zone.category = category;
         zone.idType = id;
@@ -95,12 +102,7 @@ public class OfferZoneTests : PlayerTest
 
     IAPWeapon WeaponZone(IDWeaponType id)
     {
-        var go = new GameObject("Zone" + id) { Transform = { Position = new Vector3(4 * _zones++, 0, 0) } };
-        go.SetActive(false);
-        var trigger = go.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(2, 2, 2);
-        trigger.Center = new Vector3(0, 1, 0);
+        var go = ZoneObject("Zone" + id);
         var zone = go.AddComponent<IAPWeapon>();
         zone.category = _weapons.rawWeaponDataData!.GetData(id)!.CategoryWeaponType;
         zone.idType = id;

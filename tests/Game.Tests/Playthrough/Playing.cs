@@ -21,6 +21,27 @@ public static class Playing
     }
 
     /// <summary>
+    /// Boots headless and plays <paramref name="chapter"/> as a player starts it: a tap on its card on the home screen
+    /// (after <paramref name="booted"/>, when given), once the app-open ad has gone. The input is left to the caller.
+    /// </summary>
+    public static GameController FromHomeCard(HeadlessHost host, ChappterType chapter, Action? booted = null)
+    {
+        App.GameApp.Boot();
+        Assert.True(host.RunUntil(() => UIManager.Instance is not null && GameController.Instance is not null, 60 * 25));
+        booted?.Invoke();
+        var ui = UIManager.Instance!;
+        var gc = GameController.Instance!;
+        Assert.True(host.RunUntil(() => !Application.IsCovered && ui.HomePanel.IsVisible(), 60 * 25), "the home screen never came");
+        host.Frames(30);
+        var card = (RectTransform)ui.HomePanel.itemChapters.Single(c => c.chappterType == chapter).Transform;
+        var tap = new ScriptedInput();
+        tap.At(1).PointerDown(card.ScreenRect().Center).At(2).PointerUp();
+        Input.Source = tap;
+        Assert.True(host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10), $"{chapter} never started from its card");
+        return gc;
+    }
+
+    /// <summary>
     /// Opens the window over a recording store and an online network and boots, with the scripted pointer as the
     /// input, to the home screen once the app-open ad has gone.
     /// </summary>

@@ -15,6 +15,9 @@ public class PlayerSkinBossController : Singleton<PlayerSkinBossController>
     /// <summary>The costume's character type.</summary>
     public CharacterType CurrentBossType { get; set; }
 
+    /// <summary>The costume's outfit set; the weapon hangs on that rig while it is worn.</summary>
+    public IDType CurrentBossIDType { get; set; }
+
     /// <summary>The costume controller exists and a costume is worn.</summary>
     public static bool IsAnyPlayerInBossMode => Instance is { } c && c.IsAlive() && c.IsInBossMode;
 }

@@ -280,6 +280,23 @@ public class InGamePanel : BaseUI
         if (player.IsAlive() && player!.PlayerCarry.IsAlive()) player.PlayerCarry!.DropWood();
     }
 
+    /// <summary>The melee attack button.</summary>
+    public void MeleeAttack() => Attack(ranged: false);
+
+    /// <summary>The ranged attack button.</summary>
+    public void RangeAttack() => Attack(ranged: true);
+
+    /// <summary>An attack of the player's weapon, unless it has no row or its cooldown (game time) runs; the button's overlay restarts.</summary>
+    void Attack(bool ranged)
+    {
+        var weapon = player.IsAlive() ? player!.playerWeapon : null;
+        if (!weapon.IsAlive() || weapon!.currentData is null) return;
+        if (Time.GameTime < weapon.nextAttackTime) return;
+        float cooldown = weapon.currentData.CoolDown;
+        weapon.OnAttack();
+        RestartCooldown(ranged, cooldown);
+    }
+
     /// <summary>The pause button: opens the settings panel.</summary>
     public void Setting()
     {

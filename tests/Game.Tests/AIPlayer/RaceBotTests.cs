@@ -352,6 +352,7 @@ public class RaceBotTests : RaceBotTest
         var bot = Spawn(Node("A", new Vector3(0, 0, 0), rest: 30));
         var holder = bot.GameObject.AddComponent<RecordingHolder>();
         bot.weaponBrevolt = holder;
+        Pools.MeleeWeaponsOld.Clear();
         bot.SetupRandomWeapon();
         Assert.Empty(holder.Equipped); // the registry has no melee model
 

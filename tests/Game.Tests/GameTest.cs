@@ -104,6 +104,15 @@ public abstract class GameTest : EngineTest
         return TestPanels.Make<T>(name, ui.Transform, shown: false);
     }
 
+    /// <summary>A static box collider on a layer of the course.</summary>
+    protected static GameObject Block(string name, Vector3 center, Vector3 size, string layer = "Ground")
+    {
+        var go = new GameObject(name) { Layer = Layers.NameToLayer(layer) };
+        go.Transform.Position = center;
+        go.AddComponent<BoxCollider>().Size = size;
+        return go;
+    }
+
     /// <summary>
     /// Builds, inside a scene builder, the tick loop, the pool registry and a game manager holding <paramref name="pools"/>
     /// with empty outfit and weapon containers.

@@ -212,11 +212,40 @@ public sealed class CanvasGroup : Behaviour
     public bool IgnoreParentGroups
     {
         get => ignoreParentGroups;
-        set { if (ignoreParentGroups != value) { ignoreParentGroups = value; UISystem.MarkChanged(); } }
+        set
+        {
+            if (ignoreParentGroups == value) return;
+            ignoreParentGroups = value;
+            Count();
+            UISystem.MarkChanged();
+        }
     }
 
-    protected override void OnEnable() => UISystem.MarkChanged();
-    protected override void OnDisable() => UISystem.MarkChanged();
+    bool _live, _counted;
+
+    protected override void OnEnable()
+    {
+        _live = true;
+        Count();
+        UISystem.MarkChanged();
+    }
+
+    protected override void OnDisable()
+    {
+        _live = false;
+        Count();
+        UISystem.MarkChanged();
+    }
+
+    /// <summary>Keeps the UI's count of live groups that ignore the groups above them.</summary>
+    void Count()
+    {
+        bool want = _live && ignoreParentGroups;
+        if (want == _counted) return;
+        var ui = want ? UISystem.Current : UISystem.Existing;
+        if (ui is not null) ui.IgnoringGroups += want ? 1 : -1;
+        _counted = want;
+    }
 
     /// <summary>Whether the groups above <paramref name="t"/> (and on it) let its buttons react.</summary>
     public static bool AllowsInteraction(Transform t)

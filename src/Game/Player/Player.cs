@@ -243,14 +243,15 @@ public class Player : Behaviour
     }
 
     /// <summary>
-    /// Dies once per life: frozen, the death animation, sound and haptic, the interstitial countdown, the "die" event,
-    /// and the revive 3 s later (real time).
+    /// Dies once per life: frozen, let go by any ride that holds it (back under the chapter controller where it is), the
+    /// death animation, sound and haptic, the interstitial countdown, the "die" event, and the revive 3 s later (real time).
     /// </summary>
     public void Die()
     {
         if (isDie) return;
         isDie = true;
         isCannotMove = true;
+        ReturnToController();
         if (InBoat)
         {
             PlayerCanoController!.ForceExit();

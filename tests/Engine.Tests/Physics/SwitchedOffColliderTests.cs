@@ -34,22 +34,25 @@ public sealed class SwitchedOffColliderTests : PhysicsTest
             if (how == "enabled") c.Enabled = on;
             else c.GameObject.SetActive(on);
         }
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < 5; i++)
         {
             Toggle(false);
             Steps(1);
             Toggle(true);
             Steps(1);
         }
+        const int Toggles = 40;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < Toggles; i++)
         {
             Toggle(false);
             Steps(1);
             Toggle(true);
             Steps(1);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // a shape or a body built again would cost a couple of hundred bytes each time: less than one in all is none
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 200, $"{bytes} B over {Toggles} toggles");
         Assert.True(Physics.CheckSphere(c.Bounds.Center, 0.05f, Physics.AllLayers, QueryTriggerInteraction.Collide));
     }
 

@@ -25,7 +25,7 @@ public class WeaponContentTests : WeaponTest
     }
 
     [Fact]
-    public void On_every_rig_the_player_can_wear_each_weapon_hangs_on_that_rigs_own_hand()
+    public void On_every_rig_the_player_can_wear_each_weapon_hangs_on_that_rigs_own_hand_and_its_throw_reaches_the_holder()
     {
         var outfit = P.PlayerOutFit!;
         var rigs = new List<(IDType Set, Animator Rig)> { (IDType.S0, Rig) };
@@ -38,6 +38,8 @@ public class WeaponContentTests : WeaponTest
         {
             foreach (var (_, other) in rigs) other.GameObject.SetActive(ReferenceEquals(other, rig));
             shop.equipUse[0] = (int)set;
+            // the throw clip's release reaches the holder from this rig
+            if (rig.GetComponent<RangeWeaponEvent>() is not { } relay || !ReferenceEquals(relay.weaponBrevoltScript, Holder)) missing.Add($"the throw's relay on {set}");
             foreach (var id in Armoury())
             {
                 Holder.SetInfoWeapon(id);

@@ -154,4 +154,35 @@ public sealed class BossCostumeTests : FightTest
         P.SetInfo();
         Assert.Equal(["S12"], ShownRigs);
     }
+
+    public static TheoryData<bool, CharacterType, IDType, string> Fighters => new()
+    {
+        // pedestal or zone; costume; its set; its rig
+        { true, CharacterType.PoliceBoss, IDType.S10, "S10" },
+        { false, CharacterType.ChefBoss, IDType.ChefBoss, "S11" },
+        { false, CharacterType.WardenBoss, IDType.WardenBoss, "S12" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fighters))]
+    public void A_costume_fights_with_the_equipped_weapon_in_its_own_hand_and_gives_it_back_to_the_players_rig(
+        bool pedestal, CharacterType costume, IDType set, string rig)
+    {
+        if (pedestal) Boss.EnterBossMode(costume, Area);
+        else Boss.EnterBossModeByIDType(set);
+        var holder = P.playerWeapon!;
+        var slap = holder.currentWeaponGo!;
+        Assert.True(slap.Transform.IsChildOf(P.skinContainer!.Find(rig)!), $"the slap hangs on {slap.Transform.Parent?.Name}");
+        Assert.True(slap.ActiveInHierarchy);
+
+        var bot = Bot(new Vector3(0, 0, 0.9f));
+        Host.RunFor(0.5f);
+        Hud.MeleeAttack();
+        Host.RunFor(0.3f);
+        Assert.Equal(AIState.Stunned, bot.currentState);
+
+        Hud.OnTurnBackToHuman();
+        Assert.True(holder.currentWeaponGo!.Transform.IsChildOf(P.skinContainer.Find("Humanoid")!));
+        Assert.Equal(["Melee"], ShownButtons);
+    }
 }

@@ -1,7 +1,7 @@
 namespace Game.Tests.Players;
 
 /// <summary>
-/// The content's player on a floor, with the boss-costume controller, a follow camera (its rig and arm, no camera), the
+/// The content's player on a floor with the content's weapons, the boss-costume controller, a follow camera (its rig and arm, no camera), the
 /// HUD's attack, turn-back and robot-shoot buttons and its arena group, and a boss area (without spawn points) that a
 /// pedestal would hand over.
 /// </summary>
@@ -46,6 +46,7 @@ public abstract class FightTest : PlayerTest
         ArenaHud.Transform.SetParent(hudGo.Transform);
         ArenaHud.SetActive(false);
 
+        GameManager.Instance!.RawWeaponDataData = DataAssets.Get<RawWeaponDataData>("RawWeaponDataData");
         Boss = new GameObject("PlayerSkinBossController").AddComponent<PlayerSkinBossController>();
         Area = new GameObject("BossArea").AddComponent<BossAreaManager>();
         Floor();
@@ -59,6 +60,16 @@ public abstract class FightTest : PlayerTest
     /// <summary>The HUD's boss buttons and attack buttons that are showing, in a fixed order.</summary>
     protected IEnumerable<string> ShownButtons =>
         new[] { Melee, Ranged, HookHolder, TurnBack, RobotShoot }.Where(b => b.ActiveSelf).Select(b => b.Name);
+
+    /// <summary>A race bot from its pool standing at <paramref name="feet"/>, facing the player (no path: it stays).</summary>
+    protected AIPlayer Bot(Vector3 feet)
+    {
+        var bot = Pools.InstantiateAIPlayer()!;
+        bot.Transform.SetPositionAndRotation(feet, Quat.Euler(0, 180, 0));
+        bot.rb.Position = feet;
+        bot.SetInfo(null);
+        return bot;
+    }
 
     /// <summary>The saved outfit: a whole look, so that its rig tells it apart from every costume.</summary>
     protected void SaveOutfit(IDType set)

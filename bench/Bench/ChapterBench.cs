@@ -11,7 +11,8 @@ namespace Bench;
 /// connectivity check answered online by a small server on this machine, then the route played through the
 /// joystick's keys, headless and (with a display) in a 1280 × 720 window: time and bytes allocated per frame from
 /// the start of play to the finish. "chapter" plays C1; "race" plays C7 with its race bots spawning and running their
-/// path graph, and also counts the bots. The stress run adds a crowd to C1 (<see cref="Crowd"/>) and prints its cost
+/// path graph across the water, where the runner and the bots ride their boats, and also counts the bots and prints
+/// the frames on the water on their own. The stress run adds a crowd to C1 (<see cref="Crowd"/>) and prints its cost
 /// beside plain C1's and beside bare Raylib's for the same crowd.
 /// BENCH_SCREENSHOTS=DIR keeps a picture of the window every 4 s, at every checkpoint reached and before the finish line;
 /// BENCH_ALLOC_TRACE=1 prints each frame that allocated, with where the runner was.
@@ -90,7 +91,7 @@ public static class ChapterBench
     }
 
     sealed record Result(double[] CrowdOn, double[] CrowdOff, double[] Times, long[] Bytes, int Checkpoints, bool Finished, int[] Draws, int[] UiDraws, int[] UiTriangles, int[] CheckpointFrames,
-        double[][] StageTimes, int Checks, double CheckBytesElsewhere, int[] Bots, RaceWatch Race);
+        double[][] StageTimes, int Checks, double CheckBytesElsewhere, int[] Bots, RaceWatch Race, bool[] InBoat, BoatWatch Boats);
 
     /// <summary>Boots, starts the chapter from its card and measures every frame of the route, up to <paramref name="frames"/> when that is shorter.</summary>
     static Result? Measure(bool window, int frames, bool crowd, DrawBenchData? floor = null, bool interleave = false, ChappterType chapter = ChappterType.C1)
@@ -163,6 +164,8 @@ public static class ChapterBench
             var stages = new List<double[]>();
             var bots = new List<int>(limit);
             var race = new RaceWatch();
+            var boats = new BoatWatch(race, () => gc.Player);
+            var inBoat = new List<bool>(limit);
             FrameProfiler.Enabled = Stages;
             FrameProfiler.FinishGpuBetweenPasses = Stages && window;
             bool trace = Environment.GetEnvironmentVariable("BENCH_ALLOC_TRACE") is not null;
@@ -183,7 +186,9 @@ public static class ChapterBench
                 bytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
                 draws.Add(RenderStats.DrawCalls);
                 race.Look(i);
+                boats.Look(i);
                 bots.Add(race.Live);
+                inBoat.Add(boats.PlayerInBoat);
                 uiDraws.Add(RenderStats.UiDrawCalls);
                 uiTris.Add(RenderStats.UiTriangles);
                 if (Stages)
@@ -216,7 +221,7 @@ public static class ChapterBench
             // from one check's start to the next, after the first (which sets up the client and its connection)
             var perCheck = atCheck.Zip(atCheck.Skip(1), (a, b) => (double)(b - a)).Skip(1).Order().ToArray();
             return new Result(on.ToArray(), off.ToArray(), times.ToArray(), bytes.ToArray(), reached, finished, draws.ToArray(), uiDraws.ToArray(), uiTris.ToArray(), cpFrames.ToArray(), stages.ToArray(),
-                perCheck.Length, perCheck.Length > 0 ? perCheck[perCheck.Length / 2] : 0, bots.ToArray(), race);
+                perCheck.Length, perCheck.Length > 0 ? perCheck[perCheck.Length / 2] : 0, bots.ToArray(), race, inBoat.ToArray(), boats);
         }
         finally
         {
@@ -252,6 +257,16 @@ public static class ChapterBench
         Console.WriteLine($"  alloc mean {r.Bytes.Average():F1} B/frame  median {b[n / 2]} B{byteTarget}  frames allocating {allocating} of {n}  largest {b[^1]} B");
         if (r.Race.Runs.Count > 0)
             Console.WriteLine($"  race bots: {r.Race.Describe()}; out per frame median {r.Bots.Order().ElementAt(n / 2)}");
+        if (r.Boats.PlayerBoatFrames > 0)
+        {
+            // the stretch of water: the runner in its boat, the bots riding theirs around it
+            var idx = Enumerable.Range(0, n).Where(i => r.InBoat[i]).ToArray();
+            var wt = idx.Select(i => r.Times[i]).Order().ToArray();
+            var wb = idx.Select(i => r.Bytes[i]).Order().ToArray();
+            string waterTarget = raceWindow is not null ? " " + BenchTargets.AtMost($"race {where}: water median B/frame", wb[wb.Length / 2], 0) : "";
+            Console.WriteLine($"  on the water: {wt.Length} frames in the boat, bots riding at most {r.Race.MostInBoats} at once; median {wt[wt.Length / 2]:F3} ms" +
+                              $"  p95 {wt[(int)(wt.Length * 0.95)]:F3} ms  median {wb[wb.Length / 2]} B{waterTarget}  frames allocating {wb.Count(x => x > 0)} of {wt.Length}  largest {wb[^1]} B");
+        }
         if (r.CheckpointFrames.Length > 0)
         {
             // a checkpoint's frame writes the store: its cost beside the five frames either side of it

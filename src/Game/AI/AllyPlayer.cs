@@ -5,6 +5,9 @@ namespace Game;
 /// <summary>An ally bot; the ally manager spawns and removes it. Its behaviour comes with the allies themselves.</summary>
 public class AllyPlayer : Behaviour
 {
+    /// <summary>The bots' animator wrapper on the ally's rig.</summary>
+    public AIPlayerAnimator? playerAnimator;
+
     /// <summary>The navigation agent that moves the ally.</summary>
     public NavMeshAgent? navAgent;
 

@@ -46,8 +46,10 @@ public class Player : Behaviour
     public PlayerMove? playerMove;
     public PlayerHold? playerHold;
     public BoosterManager? boosterManager;
+    public PlayerJetpack? playerJetpack;
     public PlayerHealth? PlayerHealth;
     public PlayerShot? PlayerShot;
+    public PlayerCar? PlayerCar;
     public PlayerCarry? PlayerCarry;
 
     /// <summary>Shown for 5 s after a revive.</summary>
@@ -121,6 +123,7 @@ public class Player : Behaviour
         playerAnimator?.SetIdle();
         if (playerMove.IsAlive()) playerMove!.SetInfo();
         if (PlayerHealth.IsAlive()) PlayerHealth!.SetInfo();
+        if (PlayerCar.IsAlive()) PlayerCar!.SetInfo();
         var cam = CameraController.Instance;
         if (cam.IsAlive()) cam!.SetTarget(pointLookAt.IsAlive() ? pointLookAt! : Transform, Transform.Forward);
         if (PlayerCanoController.IsAlive())

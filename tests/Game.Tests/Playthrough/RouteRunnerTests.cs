@@ -1,6 +1,6 @@
 namespace Game.Tests.Playthrough;
 
-/// <summary>The route runner presses the keys a player would: toward the waypoint as the camera sees it, Space at jumps.</summary>
+/// <summary>The route runner presses the keys a player would: toward the waypoint as the camera sees it, Space at jumps, nothing while it waits or rides.</summary>
 public class RouteRunnerTests : EngineTest
 {
     readonly Transform _runner;
@@ -83,5 +83,82 @@ public class RouteRunnerTests : EngineTest
         Step(40);
         Assert.True(runner.Finished);
         Assert.Equal("", Keys(state));
+    }
+
+    [Fact]
+    public void A_push_ends_when_stopped_against_what_it_pushes_and_a_ride_stands_still_until_carried_there()
+    {
+        var route = new ChapterRoute
+        {
+            waypoints =
+            [
+                new() { action = RouteAction.Push, position = new Vector3(0, 0, 5) },
+                new() { action = RouteAction.Ride, position = new Vector3(0, 4, 5), radius = 0.5f },
+                new() { action = RouteAction.Run, position = new Vector3(0, 4, 12) },
+            ],
+        };
+        var runner = new RouteRunner(route, () => _runner);
+        var state = new InputState();
+        string Step(float y, float z)
+        {
+            Host.Step();
+            _runner.Position = new Vector3(0, y, z);
+            runner.Poll(state);
+            return Keys(state);
+        }
+
+        Assert.Equal("W", Step(0, 3));
+        // stopped 0.8 m short of the point (a button's face): still pushing until it has stood a quarter second
+        for (int i = 0; i < 10; i++) Assert.Equal("W", Step(0, 4.2f));
+        Assert.Equal(0, runner.Index);
+        for (int i = 0; i < 10; i++) Step(0, 4.2f);
+        Assert.Equal(1, runner.Index);
+
+        // on the ride: no key while it carries the runner up, then on along the route
+        Assert.Equal("", Step(2, 4.6f));
+        Assert.Equal("", Step(3.2f, 4.9f));
+        Assert.Equal(1, runner.Index);
+        Assert.Equal("W", Step(3.8f, 5));
+        Assert.Equal(2, runner.Index);
+    }
+
+    [Fact]
+    public void A_wait_for_stands_on_its_point_until_one_of_the_watched_objects_comes_near()
+    {
+        Transform wheel = null!;
+        MakeScene("Wheel", _ =>
+        {
+            wheel = new GameObject("Wheel").Transform;
+            foreach (var (name, z) in new[] { ("Gondola0", 20f), ("Gondola1", 30f), ("Axle", 8f) })
+            {
+                var part = new GameObject(name).Transform;
+                part.SetParent(wheel, false);
+                part.LocalPosition = new Vector3(0, 0, z);
+            }
+        });
+        var route = new ChapterRoute
+        {
+            waypoints =
+            [
+                new() { action = RouteAction.WaitFor, position = new Vector3(0, 0, 6), target = "Wheel/Gondola*", at = new Vector3(0, 0, 8), radius = 0.5f },
+                new() { action = RouteAction.Run, position = new Vector3(0, 0, 12) },
+            ],
+        };
+        var runner = new RouteRunner(route, () => _runner);
+        var state = new InputState();
+        string Step(float z)
+        {
+            _runner.Position = new Vector3(0, 0, z);
+            runner.Poll(state);
+            return Keys(state);
+        }
+
+        Assert.Equal("W", Step(4));
+        Assert.Equal("", Step(6)); // there: waiting; the axle at the point is not a gondola
+        Assert.Equal("", Step(6));
+        Assert.Contains("waiting for Wheel/Gondola* at", runner.Describe());
+        wheel.Find("Gondola1")!.LocalPosition = new Vector3(0, 0, 8.3f);
+        Assert.Equal("W", Step(6));
+        Assert.Equal(1, runner.Index);
     }
 }

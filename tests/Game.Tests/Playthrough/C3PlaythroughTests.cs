@@ -15,46 +15,15 @@ public class C3PlaythroughTests : GameTest
     readonly List<string> _events = new();
     GameController _gc = null!;
     RouteRunner _runner = null!;
-    readonly List<int> _reached = new();
-    readonly List<string> _savedLists = new();
-    object? _lastSaved;
-    readonly HashSet<string> _stoodOn = new();
-    float _highest;
-    bool _inWind;
+    CourseWatch _watch = null!;
 
     void StartC3()
     {
         (_gc, _runner) = Playing.FromCard(Host, ChappterType.C3, () => TrackingManager.trackers.Add(new RecordingTracker(_events)));
-        _lastSaved = Store.Values.GetValueOrDefault("checkpoints");
+        _watch = new CourseWatch(Host, _gc, Store, _runner);
     }
 
-    /// <summary>Steps frames until <paramref name="done"/>, writing down each checkpoint as it completes, each saved list and what the runner stands on.</summary>
-    void RunUntil(Func<bool> done, int maxFrames = MaxFrames)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            Host.Step();
-            foreach (var cp in _gc.checkPoints)
-                if (cp.IsAlive() && cp.isComplete && cp.ID > 0 && !_reached.Contains(cp.ID)) _reached.Add(cp.ID);
-            if (Store.Values.TryGetValue("checkpoints", out var v) && v is string s && !Equals(s, _lastSaved))
-                _savedLists.Add(s);
-            _lastSaved = Store.Values.GetValueOrDefault("checkpoints");
-            Look();
-        }
-        Assert.True(done(), $"stuck: {_runner.Describe()}, checkpoints reached {string.Join(",", _reached)}");
-    }
-
-    void Look()
-    {
-        var player = _gc.Player;
-        if (!player.GameObject.ActiveInHierarchy) return;
-        var feet = player.Transform.Position;
-        _highest = MathF.Max(_highest, feet.Y);
-        _inWind |= player.isWind;
-        if (!Physics.Raycast(feet + new Vector3(0, 0.2f, 0), new Vector3(0, -1, 0), out var hit, 0.4f, ~LayerMask.GetMask("Player").Value)) return;
-        var t = hit.Collider.Transform;
-        _stoodOn.Add(t.Parent is { } p ? $"{p.GameObject.Name}/{t.GameObject.Name}" : t.GameObject.Name);
-    }
+    void RunUntil(Func<bool> done, int maxFrames = MaxFrames) => _watch.RunUntil(done, maxFrames);
 
     static string List(int c3) => $"[0,0,{c3},0,0,0,0]";
 
@@ -70,27 +39,27 @@ public class C3PlaythroughTests : GameTest
 
         RunUntil(() => _gc.State == ChapterState.Idle);
 
-        Assert.Equal(Enumerable.Range(1, count - 1), _reached);
+        Assert.Equal(Enumerable.Range(1, count - 1), _watch.Reached);
         Assert.True(Time.UnscaledTime - started >= 60f, $"{Time.UnscaledTime - started:0.0} s");
         // every push button switched on what it drives: the lift's call, the fan, the zip-line's pulley
         var buttons = EngineObject.FindObjectsOfType<pushButton>();
         Assert.Equal(3, buttons.Count);
         Assert.All(buttons, b => Assert.True(b.isPushed, b.Transform.Parent!.GameObject.Name));
         Assert.True(EngineObject.FindObjectsOfType<fan>().Single().boxTrigger!.Enabled);
-        Assert.True(_inWind, "never lifted by the fan");
+        Assert.True(_watch.InWind, "never lifted by the fan");
         // a plank carried and dropped across the gap, walked over; a box of the wheel and the lift ridden; let go of the zip-line by the jump button
         Assert.Contains("DropWood", _runner.Taps);
         Assert.Contains("Jump", _runner.Taps);
-        Assert.Contains("WoodenPlate(Clone)", _stoodOn);
-        Assert.Contains("Platform/Deck", _stoodOn);
-        Assert.Contains(_stoodOn, n => n.StartsWith("Gondola", StringComparison.Ordinal) && n.EndsWith("/Floor", StringComparison.Ordinal));
-        Assert.DoesNotContain(_stoodOn, n => n.Contains("Molten", StringComparison.Ordinal));
-        Assert.True(_highest >= 10f, $"highest {_highest}");
+        Assert.Contains("WoodenPlate(Clone)", _watch.StoodOnPaths);
+        Assert.Contains("Platform/Deck", _watch.StoodOnPaths);
+        Assert.Contains(_watch.StoodOnPaths, n => n.StartsWith("Gondola", StringComparison.Ordinal) && n.EndsWith("/Floor", StringComparison.Ordinal));
+        Assert.DoesNotContain(_watch.StoodOnPaths, n => n.Contains("Molten", StringComparison.Ordinal));
+        Assert.True(_watch.Highest >= 10f, $"highest {_watch.Highest}");
         Assert.True(_runner.Jumps >= 3, $"{_runner.Jumps} jumps");
 
         // each checkpoint saved and flushed the rise; the win is in memory only, until the next save
         var profile = GameManager.Instance!.PlayerProfiler;
-        Assert.Equal(Enumerable.Range(1, count - 1).Select(List), _savedLists);
+        Assert.Equal(Enumerable.Range(1, count - 1).Select(List), _watch.SavedLists);
         Assert.Equal(count - 1, Store.Values["total_checkpoint"]);
         Assert.Equal(1, profile.ChapterState[(int)ChappterType.C3]);
         Assert.Equal(0, profile.GetCheckPoint(ChappterType.C3));
@@ -109,7 +78,7 @@ public class C3PlaythroughTests : GameTest
     public void Running_into_the_spikes_revives_at_the_saved_checkpoint_and_the_run_goes_on_to_the_finish()
     {
         StartC3();
-        RunUntil(() => _reached.Contains(2));
+        RunUntil(() => _watch.Reached.Contains(2));
         var player = _gc.Player;
         var spot = _gc.checkPoints[2].Transform.Position;
         var spikes = GameObject.Find("Props")!.Transform.Find("Spikes1")!.Position;
@@ -125,7 +94,7 @@ public class C3PlaythroughTests : GameTest
 
         Input.Source = _runner;
         RunUntil(() => _gc.State == ChapterState.Idle);
-        Assert.Equal(Enumerable.Range(1, _gc.checkPoints.Count - 1), _reached);
+        Assert.Equal(Enumerable.Range(1, _gc.checkPoints.Count - 1), _watch.Reached);
         Assert.Equal(1, GameManager.Instance.PlayerProfiler.ChapterState[(int)ChappterType.C3]);
     }
 }

@@ -25,6 +25,14 @@ public class RouteRunnerTests : EngineTest
         waypoints = points.Select(p => new RouteWaypoint { action = p.Action, position = new Vector3(p.X, 0, p.Z), seconds = 0.5f }).ToList(),
     };
 
+    /// <summary>Puts the runner there and polls: the keys pressed.</summary>
+    string PollAt(RouteRunner runner, InputState state, float y, float z)
+    {
+        _runner.Position = new Vector3(0, y, z);
+        runner.Poll(state);
+        return Keys(state);
+    }
+
     static string Keys(InputState s) =>
         string.Concat(new[] { Key.W, Key.A, Key.S, Key.D }.Where(s.GetKey).Select(k => k.ToString())) + (s.GetKeyDown(Key.Space) ? "+jump" : "");
 
@@ -53,12 +61,7 @@ public class RouteRunnerTests : EngineTest
             (RouteAction.Run, 0, 30), (RouteAction.Run, 0, 40));
         var runner = new RouteRunner(route, () => _runner);
         var state = new InputState();
-        string Step(float z)
-        {
-            _runner.Position = new Vector3(0, 0, z);
-            runner.Poll(state);
-            return Keys(state);
-        }
+        string Step(float z) => PollAt(runner, state, 0, z);
 
         Assert.Equal("W", Step(0));
         Assert.Equal("W", Step(4.4f));
@@ -101,10 +104,8 @@ public class RouteRunnerTests : EngineTest
         var state = new InputState();
         string Step(float y, float z)
         {
-            Host.Step();
-            _runner.Position = new Vector3(0, y, z);
-            runner.Poll(state);
-            return Keys(state);
+            Host.Step(); // the stillness is timed
+            return PollAt(runner, state, y, z);
         }
 
         Assert.Equal("W", Step(0, 3));
@@ -146,12 +147,7 @@ public class RouteRunnerTests : EngineTest
         };
         var runner = new RouteRunner(route, () => _runner);
         var state = new InputState();
-        string Step(float z)
-        {
-            _runner.Position = new Vector3(0, 0, z);
-            runner.Poll(state);
-            return Keys(state);
-        }
+        string Step(float z) => PollAt(runner, state, 0, z);
 
         Assert.Equal("W", Step(4));
         Assert.Equal("", Step(6)); // there: waiting; the axle at the point is not a gondola

@@ -1,6 +1,4 @@
-using System.Globalization;
 using Engine;
-using Services.Tracking;
 
 namespace Game;
 
@@ -52,8 +50,17 @@ public class Player : Behaviour
     public PlayerCar? PlayerCar;
     public PlayerCarry? PlayerCarry;
 
+    /// <summary>The weapon in the character's hand.</summary>
+    public PlayerWeapon1? playerWeapon;
+
+    /// <summary>The auto-target the ranged shots fly at.</summary>
+    public PlayerTargeting? PlayerTargeting;
+
     /// <summary>Shown for 5 s after a revive.</summary>
     public GameObject? effRespawn;
+
+    /// <summary>The hook gun in the hand while the hook is equipped (the weapon holder mounts it).</summary>
+    [NotSerialized] public Kelmor_grablingHook? hookgun;
 
     public PlayerOutFit? PlayerOutFit;
 
@@ -86,6 +93,14 @@ public class Player : Behaviour
     {
         if (!PlayerOutFit.IsAlive()) PlayerOutFit = GetComponentInChildren<PlayerOutFit>(true);
         if (PlayerOutFit.IsAlive()) PlayerOutFit!.OnChangeAniamtor += HandleSkinAnimatorChanged;
+        // the rigs draw on the character's layer, which the first-person camera leaves out
+        if (skinContainer.IsAlive()) SetLayerBelow(skinContainer!, GameObject.Layer);
+    }
+
+    static void SetLayerBelow(Transform root, int layer)
+    {
+        root.GameObject.Layer = layer;
+        for (int i = 0; i < root.ChildCount; i++) SetLayerBelow(root.GetChild(i), layer);
     }
 
     protected override void OnDestroy()
@@ -98,6 +113,8 @@ public class Player : Behaviour
     public void HandleSkinAnimatorChanged(Animator? animator)
     {
         if (!animator.IsAlive()) return;
+        // the old rig's weapon goes; whoever changed the outfit loads it again
+        if (playerWeapon.IsAlive()) playerWeapon!.ClearCurrentWeapon();
         playerAnimator?.Init(animator!);
         currentSkinInstance = animator!.GetComponent<PlayerSkin>();
         currentSkinType = currentSkinInstance.IsAlive() ? currentSkinInstance!.skinType : CharacterType.Default;
@@ -123,6 +140,7 @@ public class Player : Behaviour
         playerAnimator?.SetIdle();
         if (playerMove.IsAlive()) playerMove!.SetInfo();
         if (PlayerHealth.IsAlive()) PlayerHealth!.SetInfo();
+        LoadCurrentWeapon();
         if (PlayerCar.IsAlive()) PlayerCar!.SetInfo();
         var cam = CameraController.Instance;
         if (cam.IsAlive()) cam!.SetTarget(pointLookAt.IsAlive() ? pointLookAt! : Transform, Transform.Forward);
@@ -135,17 +153,23 @@ public class Player : Behaviour
         if (PlayerCanoController.IsAlive()) PlayerCanoController!.ResetAndCheckWater();
     }
 
-    /// <summary>Puts the saved outfit on.</summary>
+    /// <summary>Puts the saved outfit on, unless a boss costume is worn.</summary>
     public void LoadCurrentSkin()
     {
+        if (PlayerSkinBossController.IsAnyPlayerInBossMode) return;
         if (!PlayerOutFit.IsAlive())
         {
             Log.Error(NoOutfitError);
+            return;
         }
+        PlayerOutFit!.LoadProfileOutFit();
     }
 
-    /// <summary>Loads the equipped weapon into the hand (there is no weapon holder on the character yet).</summary>
-    public void LoadCurrentWeapon() { }
+    /// <summary>Loads the equipped weapon into the hand.</summary>
+    public void LoadCurrentWeapon()
+    {
+        if (playerWeapon.IsAlive()) playerWeapon!.LoadCurrentWeapon();
+    }
 
     /// <summary>
     /// A hit from a bot's weapon: immune as a target for <paramref name="immuneDuration"/>, the hit's effect, and a
@@ -263,7 +287,7 @@ public class Player : Behaviour
         var chapter = gc.IsAlive() ? gc!.ChapterPlay : ChappterType.C1;
         var profile = GameManager.Instance?.PlayerProfiler;
         int point = profile?.GetCheckPoint(chapter) ?? 0;
-        TrackingManager.TrackEvent("die", "point", point.ToString(CultureInfo.InvariantCulture), "type", chapter.ToString());
+        GameAnalytics.Die(point, chapter);
     }
 
     /// <summary>Drops the revive a death scheduled (the chapter it would revive in is going away).</summary>

@@ -21,24 +21,29 @@ public static class Playing
     }
 
     /// <summary>
-    /// Boots headless and plays <paramref name="chapter"/> as a player starts it: a tap on its card on the home screen
-    /// (after <paramref name="booted"/>, when given), once the app-open ad has gone. The input is left to the caller.
+    /// Boots headless and starts <paramref name="chapter"/> the way a player does, by a click on its card once the home
+    /// screen is up (the home panel hides), then hands the input to a runner of the chapter's route. Needed where the
+    /// route taps the HUD's buttons: the home panel left up would sit over them.
     /// </summary>
-    public static GameController FromHomeCard(HeadlessHost host, ChappterType chapter, Action? booted = null)
+    public static (GameController Controller, RouteRunner Runner) FromCard(HeadlessHost host, ChappterType chapter, Action? booted = null)
     {
+        var pointer = new ScriptedInput();
+        Input.Source = pointer;
         App.GameApp.Boot();
-        Assert.True(host.RunUntil(() => UIManager.Instance is not null && GameController.Instance is not null, 60 * 25));
+        Assert.True(host.RunUntil(() => GameController.Instance is not null && UIManager.Instance is not null, 60 * 25));
         booted?.Invoke();
         var ui = UIManager.Instance!;
         var gc = GameController.Instance!;
-        Assert.True(host.RunUntil(() => !Application.IsCovered && ui.HomePanel.IsVisible(), 60 * 25), "the home screen never came");
-        host.Frames(30);
-        var card = (RectTransform)ui.HomePanel.itemChapters.Single(c => c.chappterType == chapter).Transform;
-        var tap = new ScriptedInput();
-        tap.At(1).PointerDown(card.ScreenRect().Center).At(2).PointerUp();
-        Input.Source = tap;
-        Assert.True(host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10), $"{chapter} never started from its card");
-        return gc;
+        Assert.True(host.RunUntil(() => !Application.IsCovered && ui.HomePanel.IsVisible() && gc.State == ChapterState.Idle, 60 * 15), "the home screen never came up");
+        host.Frames(30); // the panel's entrance
+        var card = ui.HomePanel.itemChapters.First(c => c.IsAlive() && c.chappterType == chapter);
+        pointer.At(pointer.Frame).PointerDown(((RectTransform)card.Transform).ScreenRect().Center).At(pointer.Frame + 1).PointerUp();
+        host.Frames(2);
+        Assert.NotEqual(ChapterState.Idle, gc.State);
+        Assert.True(host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
+        var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/" + chapter), () => gc.Player.Transform);
+        Input.Source = runner;
+        return (gc, runner);
     }
 
     /// <summary>

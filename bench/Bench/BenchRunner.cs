@@ -30,6 +30,7 @@ public static class BenchRunner
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,
         ["weapons"] = WeaponBench.Run,
+        ["arena"] = ArenaBench.Run,
     };
 
     public static int Run(string[] args)

@@ -75,7 +75,6 @@ public class AIPlayer : TickableBehaviour
     AgentNode? _to;
     Vector3 _target;
     float _since;
-    readonly List<Effect> _effects = new();
 
     /// <summary>The bot's boat would keep the running flag off on water; race bots have no boat yet.</summary>
     static bool InBoatMode => false;
@@ -461,18 +460,9 @@ public class AIPlayer : TickableBehaviour
         StopAllRoutines();
         StopStateRoutine();
         AIPlayerManager.Instance?.Remove(this);
-        ReturnEffects();
         var pooling = GameManager.Instance?.Pooling;
+        pooling?.DestroyEffectsOn(GameObject);
         if (pooling is not null) pooling.DestroyAIPlayer(GameObject);
         if (GameObject.ActiveSelf) GameObject.SetActive(false); // no registry: it leaves the course all the same
-    }
-
-    void ReturnEffects()
-    {
-        var pooling = GameManager.Instance?.Pooling;
-        if (pooling is null) return;
-        GameObject.GetComponentsInChildren(_effects, includeInactive: true);
-        foreach (var fx in _effects) pooling.DestroyEffect(fx.EffectType, fx.GameObject);
-        _effects.Clear();
     }
 }

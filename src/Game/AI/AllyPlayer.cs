@@ -330,16 +330,21 @@ public class AllyPlayer : TickableBehaviour
         navAgent.Enabled = false;
     }
 
+    // The hold put the body back where it was every frame while gravity went on speeding it up: it is thrown from rest.
+
     void PullImpulse()
     {
         var d = Rng.OnUnitSphere;
-        if (rb.IsAlive()) rb!.AddForce(new Vector3(2f * d.X, 2f * (MathF.Abs(d.Y) + 0.5f), 2f * d.Z), ForceMode.Impulse);
+        if (!rb.IsAlive()) return;
+        rb!.Velocity = Vector3.Zero;
+        rb.AddForce(new Vector3(2f * d.X, 2f * (MathF.Abs(d.Y) + 0.5f), 2f * d.Z), ForceMode.Impulse);
     }
 
     void BlackHoleImpulse()
     {
         if (!rb.IsAlive()) return;
         rb!.IsKinematic = false;
+        rb.Velocity = Vector3.Zero;
         var d = Rng.OnUnitSphere;
         rb.AddForce(new Vector3(2f * d.X, 1f, 2f * d.Z), ForceMode.Impulse);
     }

@@ -123,6 +123,7 @@ public abstract class AllyTest : GameTest
         var relay = t.AddComponent<AllyWeapon>();
         var rig = new GameObject("Rig");
         rig.Transform.SetParent(t.Transform, false);
+        Bones(Templates.Get("Humanoid").Transform, rig.Transform);
         var animator = rig.AddComponent<Animator>();
         animator.Controller = DataAssets.Get<AnimatorController>("animators/Bot");
         var facade = t.AddComponent<AIPlayerAnimator>();
@@ -140,6 +141,19 @@ public abstract class AllyTest : GameTest
         ally.AllyWeapon = relay;
         ally.playerAnimator = facade;
         return t;
+    }
+
+    /// <summary>Empty bones named and placed as the humanoid rig's, for the animator's clips.</summary>
+    static void Bones(Transform from, Transform to)
+    {
+        for (int i = 0; i < from.ChildCount; i++)
+        {
+            var child = from.GetChild(i);
+            var bone = new GameObject(child.GameObject.Name).Transform;
+            bone.SetParent(to, false);
+            bone.SetLocalPositionAndRotation(child.LocalPosition, child.LocalRotation);
+            Bones(child, bone);
+        }
     }
 
     protected static GameObject Block(string name, Vector3 centre, Vector3 size, string layer)

@@ -86,6 +86,35 @@ public class AllyHitTests : AllyTest
         Assert.True(ally.Transform.Position.Y < 0.05f, $"back on the floor: {ally.Transform.Position}");
     }
 
+    public static TheoryData<EffectType, float> CutShort => new()
+    {
+        // the pull, when a re-roll ends the reaction (before its throw)
+        { EffectType.EnergyPull, 0.2f },
+        { EffectType.BlackHolePull, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutShort))]
+    public void A_re_roll_that_cuts_a_pull_short_ends_it_there_no_late_throw_and_the_agent_drives_the_ally(EffectType effect, float after)
+    {
+        var ally = Idling();
+        ally.TakeDamage(effect);
+        Host.RunFor(after);
+        Random.Floats(0.7f, 6f, 6f); // idle
+        ally.ResetToRandomBehavior();
+        Assert.Equal(AiState.Idle, State(ally));
+        var at = ally.Transform.Position;
+
+        bool thrown = false;
+        for (int i = 0; i < 5 * 60; i++)
+        {
+            Host.Step();
+            thrown |= !ally.rb!.IsKinematic || Vector3.Distance(at, ally.Transform.Position) > 0.02f;
+        }
+        Assert.False(thrown);
+        Assert.True(ally.navAgent!.Enabled && ally.navAgent.IsOnNavMesh);
+    }
+
     [Fact]
     public void A_second_hit_during_the_reaction_neither_restarts_nor_lengthens_it()
     {

@@ -16,12 +16,17 @@ public sealed class RouteRunner : IInputSource
     /// <summary>Waypoint stick directions are snapped to the eight the keys give; a component above this presses its key.</summary>
     const float KeyThreshold = 0.38f; // sin 22.5°
 
+    /// <summary>Frames without getting anywhere while running before the runner steps aside, and how long it does.</summary>
+    const int StuckFrames = 30, SidestepFrames = 24;
+
     readonly ChapterRoute _route;
     readonly Func<Transform?> _runner;
     Vector3 _last;
     bool _hasLast;
     float _waitLeft = -1;
     Vector2 _stick;
+    Vector3 _stuckAt;
+    int _stuck, _sidestep, _side = 1;
 
     public RouteRunner(ChapterRoute route, Func<Transform?> runner)
     {
@@ -90,8 +95,38 @@ public sealed class RouteRunner : IInputSource
         flat = Vector2.Normalize(flat);
         var f = Flat(cam.Transform.Forward);
         var r = Flat(cam.Transform.Right);
-        Press(state, new Vector2(Vector2.Dot(flat, r), Vector2.Dot(flat, f)));
+        var stick = new Vector2(Vector2.Dot(flat, r), Vector2.Dot(flat, f));
+        Press(state, Sidestep(pos, stick));
     }
+
+    /// <summary>
+    /// Held up where it runs (someone standing in its way), the runner goes on at an angle for a moment, to one side and
+    /// then the other in turn, as a player steps round a bot.
+    /// </summary>
+    Vector2 Sidestep(Vector3 pos, Vector2 stick)
+    {
+        if (_sidestep > 0)
+        {
+            _sidestep--;
+            return Vector2.Normalize(stick + _side * new Vector2(stick.Y, -stick.X));
+        }
+        if (Vector3.Distance(pos, _stuckAt) > 0.1f)
+        {
+            _stuckAt = pos;
+            _stuck = 0;
+        }
+        else if (++_stuck >= StuckFrames)
+        {
+            _stuck = 0;
+            _sidestep = SidestepFrames;
+            _side = -_side;
+            Sidesteps++;
+        }
+        return stick;
+    }
+
+    /// <summary>How many times the runner stepped aside.</summary>
+    public int Sidesteps { get; private set; }
 
     bool Reached(Vector3 pos, out bool jump)
     {
@@ -118,6 +153,9 @@ public sealed class RouteRunner : IInputSource
         jump = there && wp.action == RouteAction.Jump;
         return there;
     }
+
+    /// <summary>Starts the route from the stretch nearest to <paramref name="pos"/>: for a run from a later checkpoint.</summary>
+    public void StartFrom(Vector3 pos) => PickUp(pos);
 
     /// <summary>Goes on from the stretch nearest to <paramref name="pos"/>.</summary>
     void PickUp(Vector3 pos)

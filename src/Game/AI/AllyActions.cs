@@ -280,7 +280,7 @@ public sealed class AllyJumpAction(FSMState owner, AllyPlayer controller, AllyPl
 
 /// <summary>
 /// Climbs straight up at 2 m/s while a ladder is within 1 ahead of its feet. The climb owns the ally's transform: the
-/// agent stops writing it until the climb ends, and then takes the ally up where it got to.
+/// agent neither moves nor turns it until the climb ends, and then takes the ally up where it got to.
 /// </summary>
 public sealed class AllyClimbAction(FSMState owner, AllyPlayer controller, AllyPlayerBehaviour behaviour) : FSMAction(owner)
 {
@@ -294,7 +294,9 @@ public sealed class AllyClimbAction(FSMState owner, AllyPlayer controller, AllyP
         var body = controller.rb;
         if (body.IsAlive()) body!.UseGravity = false;
         var agent = controller.navAgent;
-        if (agent.IsAlive()) agent!.UpdatePosition = false;
+        if (!agent.IsAlive()) return;
+        agent!.UpdatePosition = false;
+        agent.UpdateRotation = false;
     }
 
     public override void OnUpdate(float dt)
@@ -322,6 +324,7 @@ public sealed class AllyClimbAction(FSMState owner, AllyPlayer controller, AllyP
         // the agent stands where the climb got to: on the top when it went all the way, else back near the foot
         if (!agent.Warp(controller.Transform.Position)) controller.PutAgentOnMesh(agent);
         agent.UpdatePosition = true;
+        agent.UpdateRotation = true;
     }
 }
 

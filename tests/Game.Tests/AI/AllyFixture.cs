@@ -112,9 +112,9 @@ public abstract class AllyTest : GameTest
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0, 0.9f, 0);
         var agent = t.AddComponent<NavMeshAgent>();
-        agent.Speed = 5;
+        agent.Speed = 6;
         agent.AngularSpeed = 720;
-        agent.Acceleration = 20;
+        agent.Acceleration = 24;
         agent.StoppingDistance = 0.3f;
         agent.Radius = 0.35f;
         agent.Height = 1.8f;
@@ -132,8 +132,8 @@ public abstract class AllyTest : GameTest
         hit.Transform.SetParent(t.Transform, false);
         var box = hit.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(0.7f, 1.8f, 0.7f);
-        box.Center = new Vector3(0, 0.9f, 0);
+        box.Size = new Vector3(0.7f, 1.6f, 0.7f);
+        box.Center = new Vector3(0, 1f, 0);
         var ally = t.AddComponent<T>();
         ally.navAgent = agent;
         ally.rb = body;

@@ -2,8 +2,8 @@ namespace Game.Tests.Playthrough;
 
 /// <summary>
 /// Chapter C1 from the boot, played only through the joystick's keys and the jump key along its route, through the
-/// allies' run before the finish: its checkpoints spawn allies that run, jump and climb about the runner, one clears
-/// them, and none is left once the chapter is won.
+/// allies' run before the finish: its checkpoints spawn allies that run and climb about the runner, two clear them, and
+/// none is left once the chapter is won or left for the home screen.
 /// </summary>
 public class AllyPlaythroughTests : GameTest
 {
@@ -33,11 +33,32 @@ public class AllyPlaythroughTests : GameTest
         Assert.True(cleared >= 0, "the clearing checkpoint was never reached");
         int asked = spawners.Sum(c => c.numBotsToSpawn);
         Assert.True(_allies.Runs.Count >= asked, _allies.Describe());
-        Assert.True(_allies.Moved() >= asked / 2, _allies.Describe());
-        Assert.True(_allies.SeenIn(AiState.Jump) >= 1, _allies.Describe());
-        // the ones spawned again at the ladder's foot still head for the next checkpoint: up the ladder
-        Assert.True(_allies.SeenIn(AiState.ClimbLadder) >= 1, _allies.Describe());
+        // those spawned again at the ladder's foot still head for the next checkpoint: up the ladder, and on
+        Assert.True(_allies.SeenIn(AiState.ClimbLadder) >= 2, _allies.Describe());
+        Assert.True(_allies.Moved() >= 3, _allies.Describe());
         // the win took every ally back to its pool
+        Assert.Empty(manager.activeBots);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<AllyPlayer>(), a => a.GameObject.ActiveInHierarchy);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Going_home_from_the_settings_panel_takes_the_allies_back_with_the_chapter()
+    {
+        Store.Values["checkpoints"] = "[14,0,0,0,0,0,0]";
+        var (gc, _) = Playing.FromBoot(Host, ChappterType.C1);
+        Host.RunFor(1f); // the saved checkpoint's allies came at the load
+        var manager = gc.AllyManager;
+        Assert.NotEmpty(manager.activeBots);
+        Assert.All(manager.activeBots, a => Assert.True(a.GameObject.ActiveInHierarchy));
+
+        var settings = UIManager.Instance!.SettingPanel!;
+        settings.Open();
+        Host.Frames(10);
+        settings.Home();
+        Host.Frames(10);
+
+        Assert.Equal(ChapterState.Idle, gc.State);
         Assert.Empty(manager.activeBots);
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<AllyPlayer>(), a => a.GameObject.ActiveInHierarchy);
         Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);

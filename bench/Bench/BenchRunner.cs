@@ -27,6 +27,8 @@ public static class BenchRunner
         ["chapter"] = ChapterBench.Run,
         ["race"] = ChapterBench.RunRace,
         ["allies"] = ChapterBench.RunAllies,
+        ["stress"] = ChapterBench.RunStress,
+        ["props"] = PropsBench.Run,
     };
 
     public static int Run(string[] args)
@@ -47,10 +49,12 @@ public static class BenchRunner
                 framesGiven = true;
             }
             else if (args[i] == "--check") check = true;
+            else if (args[i] == "--stages") ChapterBench.Stages = true;
             else if (args[i] == "--help")
             {
-                Console.WriteLine($"bench [--frames N] [--check] [{string.Join('|', Scenes.Keys.Concat(ChapterBenches.Keys).Concat(WindowBenches.Keys))}]...");
-                Console.WriteLine("  --check  exit 1 when a bench misses its target");
+                Console.WriteLine($"bench [--frames N] [--check] [--stages] [{string.Join('|', Scenes.Keys.Concat(ChapterBenches.Keys).Concat(WindowBenches.Keys))}]...");
+                Console.WriteLine("  --check   exit 1 when a bench misses its target");
+                Console.WriteLine("  --stages  the chapter benches print each frame stage's median time (in a window the GPU is finished after each pass)");
                 return 0;
             }
             else names.Add(args[i]);

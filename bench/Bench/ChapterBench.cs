@@ -7,16 +7,23 @@ using Game.Tests.Playthrough;
 namespace Bench;
 
 /// <summary>
-/// A chapter from the boot with the player running its route through the joystick's keys, headless and (with a
-/// display) in a 1280 × 720 window: time and bytes allocated per frame from the start of play to the finish. "chapter"
-/// plays C1; "race" plays C7 with its race bots spawning and running their path graph, and also counts the bots.
-/// "allies" plays C1 with 30 allies spawned about its first stretch, measured while all 30 are out.
+/// A chapter as a player starts it: booted, its card on the home screen clicked through the pointer, the
+/// connectivity check answered online by a small server on this machine, then the route played through the
+/// joystick's keys, headless and (with a display) in a 1280 × 720 window: time and bytes allocated per frame from
+/// the start of play to the finish. "chapter" plays C1; "race" plays C7 with its race bots spawning and running their
+/// path graph across the water, where the runner and the bots ride their boats, and also counts the bots and prints
+/// the frames on the water on their own. "allies" plays C1 with 30 allies spawned about its first stretch, measured
+/// while all 30 are out. The stress run adds a crowd to C1 (<see cref="Crowd"/>) and prints its cost beside plain C1's
+/// and beside bare Raylib's for the same crowd.
 /// BENCH_SCREENSHOTS=DIR keeps a picture of the window every 4 s, at every checkpoint reached and before the finish line;
 /// BENCH_ALLOC_TRACE=1 prints each frame that allocated, with where the runner was.
 /// </summary>
 public static class ChapterBench
 {
     const int MaxFrames = 60 * 150;
+
+    /// <summary>Print per-stage times (--stages).</summary>
+    public static bool Stages;
 
     public static int Run(int frames) => Run(ChappterType.C1, "chapter", frames);
 
@@ -29,28 +36,74 @@ public static class ChapterBench
 
     static int Run(ChappterType chapter, string name, int frames, int allies = 0)
     {
-        string what = allies > 0 ? $"{chapter} on its route with {allies} allies out" : $"{chapter} on its route";
-        var headless = Measure(chapter, window: false, frames, allies);
+        // the race is held to its targets headless and windowed, the allies headless only
+        bool targets = chapter == ChappterType.C7 || allies > 0;
+        string what = $"{chapter} from its home-screen card, on its route" + (allies > 0 ? $" with {allies} allies out" : "");
+        var headless = Measure(window: false, frames, crowd: false, chapter: chapter, allies: allies);
         if (headless is null) return 1;
-        Print(name, what + ", headless", headless, false, Targets(chapter, allies));
+        Print(name, what + ", headless", headless, targets ? false : null);
         if (!WindowHost.DisplayAvailable)
         {
             Console.WriteLine("  window       skipped: needs a display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return 0;
         }
-        var windowed = Measure(chapter, window: true, frames, allies);
+        var windowed = Measure(window: true, frames, crowd: false, chapter: chapter, allies: allies);
         if (windowed is null) return 1;
-        Print("", what + ", windowed 1280×720", windowed, true, Targets(chapter, allies) && allies == 0);
+        Print("", what + ", windowed 1280×720", windowed, targets && allies == 0 ? true : null);
         return 0;
     }
 
-    /// <summary>The race and the allies are held to targets (the allies headless only).</summary>
-    static bool Targets(ChappterType chapter, int allies) => chapter == ChappterType.C7 || allies > 0;
+    /// <summary>Plain C1 and C1 with the crowd in the same run, headless then windowed, and the floor's cost of the crowd.</summary>
+    public static int RunStress(int frames)
+    {
+        Measure(window: false, 300, crowd: true); // warm-up: the first run in a process pays for compiling the game's code
+        var plain = Measure(window: false, frames, crowd: false);
+        var stress = Measure(window: false, frames, crowd: true);
+        var mixed = Measure(window: false, frames, crowd: true, interleave: true);
+        if (plain is null || stress is null || mixed is null) return 1;
+        Console.WriteLine($"{"stress",-10} C1 + {Crowd.Description}");
+        Print("", "stress, headless", stress);
+        double hp = Median(plain.Times), hs = Median(stress.Times);
+        Console.WriteLine($"  headless  plain C1 median {hp:F3} ms  stress median {hs:F3} ms  ratio {hs / hp:F2}  " +
+                          BenchTargets.AtMost("stress: headless median ms", hs, 0.25));
+        Console.WriteLine($"            the crowd shown and hidden in turns in one run: +{Median(mixed.CrowdOn) - Median(mixed.CrowdOff):F3} ms");
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.WriteLine("  window       skipped: needs a display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return 0;
+        }
+        var floorData = new DrawBenchData();
+        var wplain = Measure(window: true, frames, crowd: false);
+        var wstress = Measure(window: true, frames, crowd: true, floorData);
+        var wmixed = Measure(window: true, frames, crowd: true, interleave: true);
+        if (wplain is null || wstress is null || wmixed is null) return 1;
+        Print("", "stress, windowed 1280×720", wstress);
 
-    sealed record Result(double[] Times, double[] Cpu, long[] Bytes, int Checkpoints, bool Finished, int[] Draws, int[] Bots, RaceWatch Race, AllyWatch Allies);
+        Log.Reset(console: false);
+        Runtime.Start(new RuntimeOptions());
+        var (course, withCrowd) = BareDrawLoop.RunCourseAndCrowd(floorData, Math.Clamp(frames > 0 ? frames : 600, 120, 1200));
+        Runtime.Stop();
 
-    /// <summary>Boots, plays the chapter and measures every frame of the route, up to <paramref name="frames"/> when that is shorter.</summary>
-    static Result? Measure(ChappterType chapter, bool window, int frames, int allies)
+        double wp = Median(wplain.Times), ws = Median(wstress.Times);
+        double fc = Median(course), fw = Median(withCrowd);
+        // both crowd costs from stretches with and without it taken in turns, so that the shared machine's load hits both alike
+        double engineCrowd = Median(wmixed.CrowdOn) - Median(wmixed.CrowdOff), floorCrowd = fw - fc;
+        Console.WriteLine($"  windowed  plain C1 median {wp:F2} ms p95 {P95(wplain.Times):F2}  stress median {ws:F2} ms p95 {P95(wstress.Times):F2}  ratio {ws / wp:F2}  " +
+                          BenchTargets.AtMost("stress: windowed p95 ms", P95(wstress.Times), 14));
+        Console.WriteLine($"  floor     bare raylib, the course merged: {fc:F2} ms; with the {Crowd.Characters} rigs, each one mesh moved by its matrix " +
+                          $"({floorData.Characters.Count} draws, {floorData.CharacterVertices} vertices each on average, the parts' shapes the engine drew at the time): {fw:F2} ms");
+        Console.WriteLine($"  crowd     engine +{engineCrowd:F2} ms (plain C1 {Median(wmixed.CrowdOff):F2} ms, with the crowd {Median(wmixed.CrowdOn):F2} ms, in turns)  " +
+                          $"floor +{floorCrowd:F2} ms  ratio {engineCrowd / Math.Max(0.05, floorCrowd):F2} " +
+                          BenchTargets.AtMost("stress: crowd cost engine/floor", engineCrowd / Math.Max(0.05, floorCrowd), 1.2));
+        return 0;
+    }
+
+    sealed record Result(double[] CrowdOn, double[] CrowdOff, double[] Times, double[] Cpu, long[] Bytes, int Checkpoints, bool Finished, int[] Draws, int[] UiDraws, int[] UiTriangles, int[] CheckpointFrames,
+        double[][] StageTimes, int Checks, double CheckBytesElsewhere, int[] Bots, RaceWatch Race, bool[] InBoat, BoatWatch Boats, AllyWatch Allies);
+
+    /// <summary>Boots, starts the chapter from its card and measures every frame of the route, up to <paramref name="frames"/> when that is shorter.</summary>
+    static Result? Measure(bool window, int frames, bool crowd, DrawBenchData? floor = null, bool interleave = false, ChappterType chapter = ChappterType.C1,
+        int allies = 0)
     {
         Log.Reset(console: false);
         var clock = new FakeClock();
@@ -58,9 +111,14 @@ public static class ChapterBench
         var rt = Runtime.Start(new RuntimeOptions { Headless = !window, Clock = clock, DataPath = save });
         string? shots = window ? Environment.GetEnvironmentVariable("BENCH_SCREENSHOTS") : null;
         if (shots is { Length: > 0 }) Directory.CreateDirectory(shots);
+        using var server = new LocalAnswer();
         try
         {
-            if (window) WindowHost.Open(rt, new WindowOptions { Width = 1280, Height = 720, Title = "chapter bench" });
+            if (window)
+            {
+                WindowHost.Open(rt, new WindowOptions { Width = 1280, Height = 720, Title = "chapter bench" });
+                WindowHost.RemoveFrameCap();
+            }
             void Frame()
             {
                 clock.Advance(1 / 60f);
@@ -72,15 +130,36 @@ public static class ChapterBench
                 return done();
             }
 
+            Network.Override(() => true);
+            // bytes allocated off the main thread (the request's own work) at each check's start, the server's not counted
+            var atCheck = new List<long>();
+            long Elsewhere() => GC.GetTotalAllocatedBytes(true) - GC.GetAllocatedBytesForCurrentThread() - server.Allocated;
+            Connectivity.Use((_, timeout) =>
+            {
+                atCheck.Add(Elsewhere());
+                return new WebCheck(WebRequest.Get(server.Url, timeout));
+            });
+            var script = new ScriptedInput();
+            Input.Source = script;
             App.GameApp.Boot();
-            if (!Until(() => GameController.Instance is not null, 60 * 25)) return Fail("the main scene never came");
+            if (!Until(() => UIManager.Instance is not null && GameController.Instance is not null, 60 * 25)) return Fail("the main scene never came");
+            var ui = UIManager.Instance!;
             var gc = GameController.Instance!;
             Rng.InitState(20);
-            gc.PlayChapter(chapter, true);
+            var card = ui.HomePanel.itemChapters.First(c => c.IsAlive() && c.chappterType == chapter);
+            if (!Until(() => !Application.IsCovered && ui.HomePanel.IsVisible() && gc.State == ChapterState.Idle, 60 * 15))
+                return Fail("the home screen never came up");
+            Until(() => false, 30); // the panel's entrance
+            var at = ((RectTransform)card.Transform).ScreenRect().Center;
+            script.At(script.Frame).PointerDown(at).At(script.Frame + 1).PointerUp();
+            Frame();
+            Frame();
+            if (gc.State == ChapterState.Idle) return Fail($"the click on {chapter}'s card did not start it");
             if (!Until(() => gc.State == ChapterState.Playing, 60 * 10)) return Fail($"{chapter} never started");
             var route = DataAssets.Get<ChapterRoute>("routes/" + chapter);
             var runner = new RouteRunner(route, () => gc.Player.Transform);
             Input.Source = runner;
+            Crowd? theCrowd = crowd ? Crowd.Add(gc.Player.Transform) : null;
             if (allies > 0 && !SpawnAllies(gc, route, allies)) return Fail($"{allies} allies did not all come out");
 
             int limit = Math.Min(frames > 0 ? frames : MaxFrames, MaxFrames);
@@ -88,10 +167,19 @@ public static class ChapterBench
             var cpu = new List<double>(limit);
             var bytes = new List<long>(limit);
             var draws = new List<int>(limit);
+            var uiDraws = new List<int>(limit);
+            var uiTris = new List<int>(limit);
+            var cpFrames = new List<int>();
+            var on = new List<double>();
+            var off = new List<double>();
+            var stages = new List<double[]>();
             var bots = new List<int>(limit);
             var race = new RaceWatch();
+            var boats = new BoatWatch(race, () => gc.Player);
             var allyWatch = new AllyWatch();
-            string tag = chapter.ToString().ToLowerInvariant();
+            var inBoat = new List<bool>(limit);
+            FrameProfiler.Enabled = Stages;
+            FrameProfiler.FinishGpuBetweenPasses = Stages && window;
             bool trace = Environment.GetEnvironmentVariable("BENCH_ALLOC_TRACE") is not null;
             var sw = new Stopwatch();
             int reached = 0, shot = 0;
@@ -99,25 +187,41 @@ public static class ChapterBench
             bool atFinish = false;
             for (int i = 0; i < limit && gc.State == ChapterState.Playing && (allies == 0 || gc.AllyManager.activeBots.Count >= allies); i++)
             {
+                // interleaved: the crowd shown and hidden in turns of 60 frames, so that both halves meet the same load
+                bool shown = i / 60 % 2 == 0;
+                if (interleave && i % 60 == 0) theCrowd!.SetActive(shown);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 double c0 = ThreadCpu.Milliseconds();
                 sw.Restart();
                 Frame();
                 times.Add(sw.Elapsed.TotalMilliseconds);
                 cpu.Add(ThreadCpu.Milliseconds() - c0);
+                if (interleave && i % 60 >= 5) (shown ? on : off).Add(times[^1]);
                 bytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
                 draws.Add(RenderStats.DrawCalls);
                 race.Look(i);
+                boats.Look(i);
                 allyWatch.Look();
                 bots.Add(allies > 0 ? allyWatch.Live : race.Live);
+                inBoat.Add(boats.PlayerInBoat);
+                uiDraws.Add(RenderStats.UiDrawCalls);
+                uiTris.Add(RenderStats.UiTriangles);
+                if (Stages)
+                {
+                    var s = new double[FrameProfiler.StageCount];
+                    for (int k = 0; k < s.Length; k++) s[k] = FrameProfiler.Last((ProfileStage)k);
+                    stages.Add(s);
+                }
                 if (trace && bytes[^1] > 0)
                     Console.WriteLine($"    frame {i} {bytes[^1]} B at z {gc.Player.Transform.Position.Z:0.0} wp {runner.Index} jumps {runner.Jumps}");
 
                 int now = 0;
                 foreach (var cp in gc.checkPoints)
                     if (cp.IsAlive() && cp.isComplete) now++;
+                if (now > reached) cpFrames.Add(i);
                 if (shots is { Length: > 0 })
                 {
+                    string tag = crowd ? "stress" : allies > 0 ? "allies" : chapter.ToString().ToLowerInvariant();
                     bool nearEnd = end is { } e && Vector3.Distance(e, gc.Player.Transform.Position) < 5f;
                     if (now > reached) Screen.RequestScreenshot(Path.Combine(shots, $"{tag}-{shot++:00}-checkpoint{now - 1}.png"));
                     else if (nearEnd && !atFinish) Screen.RequestScreenshot(Path.Combine(shots, $"{tag}-{shot++:00}-finish.png"));
@@ -125,9 +229,14 @@ public static class ChapterBench
                     atFinish |= nearEnd;
                 }
                 reached = Math.Max(reached, now);
+                if (floor is not null && i == Math.Min(limit, 600) / 2) floor.Capture(Camera.Main!, theCrowd?.Rigs ?? []);
             }
+            FrameProfiler.Enabled = false;
             bool finished = gc.State != ChapterState.Playing;
-            return new Result(times.ToArray(), cpu.ToArray(), bytes.ToArray(), reached, finished, draws.ToArray(), bots.ToArray(), race, allyWatch);
+            // from one check's start to the next, after the first (which sets up the client and its connection)
+            var perCheck = atCheck.Zip(atCheck.Skip(1), (a, b) => (double)(b - a)).Skip(1).Order().ToArray();
+            return new Result(on.ToArray(), off.ToArray(), times.ToArray(), cpu.ToArray(), bytes.ToArray(), reached, finished, draws.ToArray(), uiDraws.ToArray(), uiTris.ToArray(), cpFrames.ToArray(), stages.ToArray(),
+                perCheck.Length, perCheck.Length > 0 ? perCheck[perCheck.Length / 2] : 0, bots.ToArray(), race, inBoat.ToArray(), boats, allyWatch);
         }
         finally
         {
@@ -163,11 +272,10 @@ public static class ChapterBench
         return null;
     }
 
-    /// <summary>
-    /// The figures of a run; the race's are held to its targets: a median frame of 1 ms headless, 16.7 ms in the window,
-    /// no bytes in the median frame; the allies' to the headless ones.
-    /// </summary>
-    static void Print(string name, string what, Result r, bool window, bool targets)
+    /// <summary>The figures of a run; with <paramref name="raceWindow"/> set (false headless, true windowed) they are held
+    /// to the race's targets (the allies' run to the headless ones): a median frame of 1 ms headless, 16.7 ms in the window,
+    /// no bytes in the median frame.</summary>
+    static void Print(string name, string what, Result r, bool? raceWindow = null)
     {
         var t = r.Times.Order().ToArray();
         var b = r.Bytes.Order().ToArray();
@@ -176,11 +284,12 @@ public static class ChapterBench
         if (name.Length > 0) Console.WriteLine($"{name,-10} {what}");
         else Console.WriteLine($"           {what}");
         Console.WriteLine($"  frames {n} ({(r.Finished ? "to the finish" : "stopped before the finish")}, checkpoints complete {r.Checkpoints})" +
-                          (window ? $"  draws median {r.Draws.Order().ElementAt(n / 2)}, most {r.Draws.Max()}" : ""));
-        string where = window ? "windowed" : "headless";
+                          $"  draws median {r.Draws.Order().ElementAt(n / 2)}, most {r.Draws.Max()}" +
+                          $"  UI draws median {r.UiDraws.Order().ElementAt(n / 2)} of {r.UiTriangles.Order().ElementAt(n / 2)} triangles");
+        string where = raceWindow == true ? "windowed" : "headless";
         string label = r.Allies.Runs.Count > 0 ? "allies" : "race";
-        string timeTarget = targets ? " " + BenchTargets.AtMost($"{label} {where}: median ms", t[n / 2], window ? 16.7 : 1.0) : "";
-        string byteTarget = targets ? " " + BenchTargets.AtMost($"{label} {where}: median B/frame", b[n / 2], 0) : "";
+        string timeTarget = raceWindow is { } w ? " " + BenchTargets.AtMost($"{label} {where}: median ms", t[n / 2], w ? 16.7 : 1.0) : "";
+        string byteTarget = raceWindow is not null ? " " + BenchTargets.AtMost($"{label} {where}: median B/frame", b[n / 2], 0) : "";
         Console.WriteLine($"  median {t[n / 2]:F3} ms{timeTarget}  p95 {t[(int)(n * 0.95)]:F3} ms  max {t[^1]:F3} ms  " +
                           $"(the thread's CPU time: median {r.Cpu.Order().ElementAt(n / 2):F3} ms)");
         Console.WriteLine($"  alloc mean {r.Bytes.Average():F1} B/frame  median {b[n / 2]} B{byteTarget}  frames allocating {allocating} of {n}  largest {b[^1]} B");
@@ -188,5 +297,60 @@ public static class ChapterBench
             Console.WriteLine($"  race bots: {r.Race.Describe()}; out per frame median {r.Bots.Order().ElementAt(n / 2)}");
         if (r.Allies.Runs.Count > 0)
             Console.WriteLine($"  allies: {r.Allies.Describe()}; out per frame median {r.Bots.Order().ElementAt(n / 2)}");
+        if (r.Boats.PlayerBoatFrames > 0)
+        {
+            // the stretch of water: the runner in its boat, the bots riding theirs around it
+            var idx = Enumerable.Range(0, n).Where(i => r.InBoat[i]).ToArray();
+            var wt = idx.Select(i => r.Times[i]).Order().ToArray();
+            var wb = idx.Select(i => r.Bytes[i]).Order().ToArray();
+            string waterTarget = raceWindow is not null ? " " + BenchTargets.AtMost($"race {where}: water median B/frame", wb[wb.Length / 2], 0) : "";
+            Console.WriteLine($"  on the water: {wt.Length} frames in the boat, bots riding at most {r.Race.MostInBoats} at once; median {wt[wt.Length / 2]:F3} ms" +
+                              $"  p95 {wt[(int)(wt.Length * 0.95)]:F3} ms  median {wb[wb.Length / 2]} B{waterTarget}  frames allocating {wb.Count(x => x > 0)} of {wt.Length}  largest {wb[^1]} B");
+        }
+        if (r.CheckpointFrames.Length > 0)
+        {
+            // a checkpoint's frame writes the store: its cost beside the five frames either side of it
+            var at = r.CheckpointFrames.Select(i => r.Times[i]).Order().ToArray();
+            var near = r.CheckpointFrames.SelectMany(i => Enumerable.Range(i - 5, 11).Where(k => k != i && k >= 0 && k < n))
+                .Select(k => r.Times[k]).Order().ToArray();
+            var atBytes = r.CheckpointFrames.Select(i => r.Bytes[i]).Order().ToArray();
+            Console.WriteLine($"  checkpoint frames {at.Length}: median {at[at.Length / 2]:F3} ms, most {at[^1]:F3} ms; the frames around them " +
+                              $"median {near[near.Length / 2]:F3} ms; allocated there median {atBytes[atBytes.Length / 2]} B, most {atBytes[^1]} B");
+        }
+        if (r.Checks > 0)
+            Console.WriteLine($"  connectivity: {r.CheckBytesElsewhere:F0} B allocated off the main thread per check (median of {r.Checks}, after the first) " +
+                              BenchTargets.AtMost("chapter: connectivity KB per check", r.CheckBytesElsewhere / 1024.0, 8));
+        if (r.StageTimes.Length > 0)
+        {
+            var line = new System.Text.StringBuilder("  stages (median ms)");
+            for (int k = 0; k < FrameProfiler.StageCount; k++)
+            {
+                var s = r.StageTimes.Select(x => x[k]).Order().ToArray();
+                line.Append($"  {((ProfileStage)k).ToString().ToLowerInvariant()} {s[s.Length / 2]:F3}");
+            }
+            var sum = r.StageTimes.Select(x => x.Sum()).Order().ToArray();
+            line.Append($"  (sum {sum[sum.Length / 2]:F3} of {t[n / 2]:F3})");
+            Console.WriteLine(line.ToString());
+        }
+    }
+
+    static double Median(double[] t)
+    {
+        var s = t.Order().ToArray();
+        return s[s.Length / 2];
+    }
+
+    static double P95(double[] t)
+    {
+        var s = t.Order().ToArray();
+        return s[(int)(s.Length * 0.95)];
+    }
+
+    /// <summary>The game's connectivity request over a real web request.</summary>
+    internal sealed class WebCheck(WebRequest request) : IConnectivityRequest
+    {
+        public bool IsDone => request.IsDone;
+        public bool Succeeded => request.Succeeded;
+        public void Dispose() => request.Dispose();
     }
 }

@@ -100,18 +100,6 @@ public sealed class PhysicsScene : IBenchScene, IBenchReport
         }
     }
 
-    /// <summary>A kinematic trigger carried back and forth by its transform, as a tween would.</summary>
-    sealed class Shuttle : Behaviour
-    {
-        public int Phase;
-        Vector3 _home;
-
-        protected override void Start() => _home = Transform.Position;
-
-        protected override void Update() =>
-            Transform.Position = _home + new Vector3(MathF.Sin(Time.GameTime + Phase) * 3f, 0, 0);
-    }
-
     sealed class ZoneCounter : Behaviour
     {
         public StepMeter Meter = null!;

@@ -104,6 +104,15 @@ public abstract class GameTest : EngineTest
         return TestPanels.Make<T>(name, ui.Transform, shown: false);
     }
 
+    /// <summary>A static box collider on a layer of the course.</summary>
+    protected static GameObject Block(string name, Vector3 center, Vector3 size, string layer = "Ground")
+    {
+        var go = new GameObject(name) { Layer = Layers.NameToLayer(layer) };
+        go.Transform.Position = center;
+        go.AddComponent<BoxCollider>().Size = size;
+        return go;
+    }
+
     /// <summary>
     /// Builds, inside a scene builder, the tick loop, the pool registry and a game manager holding <paramref name="pools"/>
     /// with empty outfit and weapon containers.
@@ -117,6 +126,22 @@ public abstract class GameTest : EngineTest
         gm.WeaponShopData = new WeaponShopData();
         gm.Pooling = pools;
         return gm;
+    }
+
+    /// <summary>
+    /// Boots the game's content and plays <paramref name="chapter"/> as the home screen starts it, until it is being
+    /// played and the boot's app-open ad no longer covers it.
+    /// </summary>
+    protected GameController PlayFromBoot(ChappterType chapter)
+    {
+        App.GameApp.Boot();
+        Assert.True(Host.RunUntil(() => GameController.Instance is not null, 60 * 25), "the main scene never came");
+        var gc = GameController.Instance!;
+        gc.PlayChapter(chapter, true);
+        Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10), $"{chapter} never started");
+        // the app-open ad of the boot covers the game for a few seconds
+        Assert.True(Host.RunUntil(() => !Application.IsCovered, 60 * 10), "the app-open ad stayed");
+        return gc;
     }
 
     /// <summary>Records every raise of <typeparamref name="T"/> in <see cref="Raised"/>.</summary>

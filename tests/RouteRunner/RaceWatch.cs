@@ -6,7 +6,7 @@ namespace Game.Tests.Playthrough;
 
 /// <summary>
 /// Watches the race bots frame by frame: each spawn as one run (a pooled bot taken again is a new run), the nodes it
-/// reaches, and how long each travel lasts. Shared by the race playthroughs and the bench.
+/// reaches, how long each travel lasts and whether it rode its boat. Shared by the race playthroughs and the bench.
 /// </summary>
 public sealed class RaceWatch
 {
@@ -14,6 +14,7 @@ public sealed class RaceWatch
     public sealed class Run(AIPlayer bot, int spawnFrame, AgentNode? start)
     {
         public readonly AIPlayer Bot = bot;
+        public readonly AINodeCanoController? Boat = bot.GetComponent<AINodeCanoController>();
         public readonly int SpawnFrame = spawnFrame;
         public AgentNode? Node = start;
         public int NodesReached;
@@ -22,6 +23,8 @@ public sealed class RaceWatch
         public float LongestTravel;
         public AIState LongestTravelState;
         public int EndFrame = -1;
+        /// <summary>Frames seen in its boat.</summary>
+        public int BoatFrames;
     }
 
     readonly Dictionary<AIPlayer, Run> _live = new(ReferenceEqualityComparer.Instance);
@@ -34,10 +37,16 @@ public sealed class RaceWatch
 
     public int Live => _live.Count;
 
+    /// <summary>Bots in their boats in the last frame looked at, and the most at once.</summary>
+    public int InBoats { get; private set; }
+
+    public int MostInBoats { get; private set; }
+
     public void Look(int frame)
     {
         var manager = AIPlayerManager.Instance;
         float now = Time.GameTime;
+        InBoats = 0;
         if (manager.IsAlive())
         {
             foreach (var bot in manager!.activeAIPlayers)
@@ -59,6 +68,11 @@ public sealed class RaceWatch
                     run.State = bot.currentState;
                     run.StateSince = now;
                 }
+                if (run.Boat is { IsInCanoMode: true })
+                {
+                    run.BoatFrames++;
+                    InBoats++;
+                }
                 if (run.State is not (AIState.Idle or AIState.Stunned) && now - run.StateSince > run.LongestTravel)
                 {
                     run.LongestTravel = now - run.StateSince;
@@ -75,7 +89,11 @@ public sealed class RaceWatch
             }
         foreach (var bot in _gone) _live.Remove(bot);
         MostLive = Math.Max(MostLive, _live.Count);
+        MostInBoats = Math.Max(MostInBoats, InBoats);
     }
+
+    /// <summary>Runs that rode their boat.</summary>
+    public int Boated => Runs.Count(r => r.BoatFrames > 0);
 
     /// <summary>Runs that reached at least one node after their spawn node: bots seen moving along the graph.</summary>
     public int Moved => Runs.Count(r => r.NodesReached > 0);
@@ -83,6 +101,6 @@ public sealed class RaceWatch
     public float LongestTravel => Runs.Count == 0 ? 0 : Runs.Max(r => r.LongestTravel);
 
     public string Describe() => string.Format(CultureInfo.InvariantCulture,
-        "{0} spawns, {1} moved along the graph, at most {2} out at once, longest travel {3:0.00} s",
-        Runs.Count, Moved, MostLive, LongestTravel);
+        "{0} spawns, {1} moved along the graph, at most {2} out at once, longest travel {3:0.00} s, {4} rode a boat (at most {5} at once)",
+        Runs.Count, Moved, MostLive, LongestTravel, Boated, MostInBoats);
 }

@@ -15,6 +15,11 @@ internal sealed unsafe class SceneRenderer : RenderPass
     public override int Order => 0;
 
     readonly ShaderProgram _lit, _litPlain, _unlit, _sprite, _spriteFace, _sky;
+    // the same programs drawing copies of a mesh in one call (null without instancing)
+    readonly ShaderProgram? _litI, _litPlainI, _unlitI, _spriteI, _spriteFaceI;
+    uint _instanceVbo;
+    int _instanceCapacity;
+    Matrix4x4 _viewProj;
     readonly DrawList _list = new();
     readonly Engine.Mesh _skyQuad;
     Raylib_cs.Texture2D _white;
@@ -30,7 +35,16 @@ internal sealed unsafe class SceneRenderer : RenderPass
         _sprite = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.SpriteFs);
         _spriteFace = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.SpriteFs, face: true);
         _sky = ShaderProgram.Load(ShaderSource.SkyVs, ShaderSource.SkyFs);
-        _all = [_lit, _litPlain, _unlit, _sprite, _spriteFace];
+        if (ShaderSource.Instancing)
+        {
+            _litI = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.LitFs, instanced: true);
+            _litPlainI = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.LitFs, textured: false, instanced: true);
+            _unlitI = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.UnlitFs, instanced: true);
+            _spriteI = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.SpriteFs, instanced: true);
+            _spriteFaceI = ShaderProgram.Load(ShaderSource.SurfaceVs, ShaderSource.SpriteFs, face: true, instanced: true);
+            _all = [_lit, _litPlain, _unlit, _sprite, _spriteFace, _litI, _litPlainI, _unlitI, _spriteI, _spriteFaceI];
+        }
+        else _all = [_lit, _litPlain, _unlit, _sprite, _spriteFace];
         _lastST = new Vector4[_all.Length];
         _lastArc = new float[_all.Length];
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -61,15 +75,22 @@ internal sealed unsafe class SceneRenderer : RenderPass
         world.InvalidateCameraOrder();
         var cameras = world.SortedCameras();
         if (cameras.Count == 0) return;
+        long t = FrameProfiler.Begin();
         world.PrepareFrame();
+        FrameProfiler.End(ProfileStage.DrawList, t);
         SetFrameUniforms();
         var st = RenderStats.S;
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
             if (!cam.IsAlive() || !cam.IsActiveAndEnabled) continue;
+            t = FrameProfiler.Begin();
             world.BuildDrawList(cam, _list);
+            FrameProfiler.End(ProfileStage.DrawList, t);
+            t = FrameProfiler.Begin();
             DrawCamera(_list, st);
+            WindowFrameModule.FinishGpuIfProfiling();
+            FrameProfiler.End(ProfileStage.Scene, t);
         }
         // leave full-window state for the passes that follow
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -93,8 +114,8 @@ internal sealed unsafe class SceneRenderer : RenderPass
             p.Set(p.AmbGround, RenderSettings.AmbientGroundColor * ai);
             p.Set(p.FogColor, RenderSettings.FogColor);
             // blended sprites stay unfogged
-            p.Set(p.FogParams, p == _sprite || p == _spriteFace ? Vector4.Zero : fog);
-            p.Set(p.Lit, p == _lit || p == _litPlain ? 1f : 0f);
+            p.Set(p.FogParams, p == _sprite || p == _spriteFace || p == _spriteI || p == _spriteFaceI ? Vector4.Zero : fog);
+            p.Set(p.Lit, p == _lit || p == _litPlain || p == _litI || p == _litPlainI ? 1f : 0f);
         }
         for (int i = 0; i < _all.Length; i++)
         {
@@ -138,6 +159,8 @@ internal sealed unsafe class SceneRenderer : RenderPass
         Rlgl.EnableBackfaceCulling();
         var camPos = list.View.Position;
         foreach (var p in _all) p.Set(p.CamPos, camPos);
+        _viewProj = list.View.ViewProjection;
+        if (list.InstanceTotal > 0 && ShaderSource.Instancing) UploadInstances(list);
 
         var opaque = list.Opaque;
         for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i], st);
@@ -159,12 +182,35 @@ internal sealed unsafe class SceneRenderer : RenderPass
         EngineMatrices.Pop();
     }
 
-    ShaderProgram ProgramFor(ShaderKind kind, bool textured, bool face) => kind switch
+    ShaderProgram ProgramFor(ShaderKind kind, bool textured, bool face, bool instanced) => instanced
+        ? kind switch
+        {
+            ShaderKind.Unlit => _unlitI!,
+            ShaderKind.Sprite => face ? _spriteFaceI! : _spriteI!,
+            _ => textured ? _litI! : _litPlainI!,
+        }
+        : kind switch
+        {
+            ShaderKind.Unlit => _unlit,
+            ShaderKind.Sprite => face ? _spriteFace : _sprite,
+            _ => textured ? _lit : _litPlain,
+        };
+
+    /// <summary>The camera's copies go to the GPU in one buffer; each instanced draw reads its own stretch of it.</summary>
+    void UploadInstances(DrawList list)
     {
-        ShaderKind.Unlit => _unlit,
-        ShaderKind.Sprite => face ? _spriteFace : _sprite,
-        _ => textured ? _lit : _litPlain,
-    };
+        int bytes = list.InstanceTotal * InstanceData.Size;
+        fixed (InstanceData* p = list.Instances)
+        {
+            if (_instanceVbo == 0 || bytes > _instanceCapacity)
+            {
+                if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
+                _instanceCapacity = Math.Max(bytes, Math.Max(_instanceCapacity * 2, 256 * InstanceData.Size));
+                _instanceVbo = Rlgl.LoadVertexBuffer(null, _instanceCapacity, true);
+            }
+            Rlgl.UpdateVertexBuffer(_instanceVbo, p, bytes, 0);
+        }
+    }
 
     int IndexOf(ShaderProgram p) => Array.IndexOf(_all, p);
 
@@ -174,7 +220,9 @@ internal sealed unsafe class SceneRenderer : RenderPass
         var mat = item.Material;
         var tex = mat.MainTexture ?? item.Texture;
         var face = mat.Shader.Kind == ShaderKind.Sprite ? mat.GetTexture("_FaceTex") : null;
-        var prog = ProgramFor(mat.Shader.Kind, tex is not null, face is not null);
+        bool copies = item.InstanceCount > 0;
+        bool instanced = copies && ShaderSource.Instancing && mesh.VaoId != 0;
+        var prog = ProgramFor(mat.Shader.Kind, tex is not null, face is not null, instanced);
         int pi = IndexOf(prog);
         if (face is not null)
         {
@@ -198,10 +246,89 @@ internal sealed unsafe class SceneRenderer : RenderPass
         var rm = prog.Material;
         rm.Maps[0].Texture = tex is not null ? GpuCache.Texture(tex) : _white;
         var col = item.Baked ? Engine.Color.White : mat.Color;
+        if (instanced)
+        {
+            DrawCopies(prog, mesh, rm, col, item.InstanceStart, item.InstanceCount);
+            st.DrawCalls++;
+            st.Triangles += mesh.TriangleCount * item.InstanceCount;
+            return;
+        }
+        if (copies)
+        {
+            // no instancing here: one draw per copy, its colour through the material's
+            var all = _list.Instances;
+            for (int i = item.InstanceStart; i < item.InstanceStart + item.InstanceCount; i++)
+            {
+                var t = all[i].Tint;
+                var c = new Engine.Color(col.R * t.X, col.G * t.Y, col.B * t.Z, col.A * t.W);
+                rm.Maps[0].Color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
+                Raylib.DrawMesh(mesh, rm, Matrix4x4.Transpose(all[i].Model));
+                st.DrawCalls++;
+                st.Triangles += mesh.TriangleCount;
+            }
+            return;
+        }
         rm.Maps[0].Color = new Raylib_cs.Color(col.R8, col.G8, col.B8, col.A8);
         Raylib.DrawMesh(mesh, rm, Matrix4x4.Transpose(item.Model));
         st.DrawCalls++;
         st.Triangles += mesh.TriangleCount;
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> copies of <paramref name="mesh"/> in one call: the per-copy matrix and colour come
+    /// from the frame's instance buffer (engine matrices as they are: their rows are GLSL's columns).
+    /// </summary>
+    void DrawCopies(ShaderProgram prog, Raylib_cs.Mesh mesh, Raylib_cs.Material rm, Engine.Color col, int start, int count)
+    {
+        const int glFloat = 0x1406;
+        Rlgl.EnableShader(prog.Shader.Id);
+        Rlgl.SetUniformMatrix(prog.Mvp, Matrix4x4.Transpose(_viewProj));
+        var diffuse = new Vector4(col.R, col.G, col.B, col.A);
+        Rlgl.SetUniform(prog.ColDiffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        int slot = 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(rm.Maps[0].Texture.Id);
+        Rlgl.SetUniform(prog.Texture0, &slot, (int)ShaderUniformDataType.Int, 1);
+        bool face = prog.Texture1 >= 0 && rm.Maps[1].Texture.Id != 0;
+        if (face)
+        {
+            slot = 1;
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(rm.Maps[1].Texture.Id);
+            Rlgl.SetUniform(prog.Texture1, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_instanceVbo);
+        int offset = start * InstanceData.Size;
+        uint model = (uint)prog.InstanceModel, tint = (uint)prog.InstanceTint;
+        for (uint c = 0; c < 4; c++)
+        {
+            Rlgl.SetVertexAttribute(model + c, 4, glFloat, false, InstanceData.Size, offset + (int)c * 16);
+            Rlgl.EnableVertexAttribute(model + c);
+            Rlgl.SetVertexAttributeDivisor(model + c, 1);
+        }
+        Rlgl.SetVertexAttribute(tint, 4, glFloat, false, InstanceData.Size, offset + 64);
+        Rlgl.EnableVertexAttribute(tint);
+        Rlgl.SetVertexAttributeDivisor(tint, 1);
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        // the mesh's vertex array is shared with single draws: leave it as it was
+        for (uint c = 0; c < 4; c++)
+        {
+            Rlgl.SetVertexAttributeDivisor(model + c, 0);
+            Rlgl.DisableVertexAttribute(model + c);
+        }
+        Rlgl.SetVertexAttributeDivisor(tint, 0);
+        Rlgl.DisableVertexAttribute(tint);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        if (face)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     void DrawSky(Engine.Material sky, in ViewInfo view)

@@ -12,7 +12,11 @@ internal static class ShaderSource
 
     public static bool Es => Rlgl.GetVersion() == GlVersion.OpenGlEs20;
 
-    public static string Vs(string body, bool face = false) => (Es ? Header100Vs : Header330) + (face ? "#define FACE\n" : "") + body;
+    public static string Vs(string body, bool face = false, bool instanced = false) =>
+        (Es ? Header100Vs : Header330) + (face ? "#define FACE\n" : "") + (instanced ? "#define INSTANCED\n" : "") + body;
+
+    /// <summary>Whether copies of a mesh can be drawn in one call (not on GL ES 2).</summary>
+    public static bool Instancing => !Es;
 
     public static string Fs(string body, bool textured = true, bool face = false) =>
         (Es ? Frag100 : Frag330) + (textured ? "#define SAMPLE TEX(texture0, fragUv)\n" : "#define SAMPLE vec4(1.0)\n") +
@@ -46,19 +50,37 @@ internal static class ShaderSource
         uniform vec4 faceST;
         OUT vec2 fragUv2;
         #endif
+        #ifdef INSTANCED
+        // one copy of the mesh: its model matrix (mvp is then view and projection) and its colour
+        IN mat4 instanceModel;
+        IN vec4 instanceTint;
+        #endif
         void main() {
             #ifdef FACE
             fragUv2 = vertexTexCoord2 * faceST.xy + faceST.zw;
             #endif
-            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            #ifdef INSTANCED
+            vec4 world4 = instanceModel * vec4(vertexPosition, 1.0);
+            // normals by the inverse transpose of the model's 3x3 part, from its cofactors
+            vec3 a0 = instanceModel[0].xyz;
+            vec3 a1 = instanceModel[1].xyz;
+            vec3 a2 = instanceModel[2].xyz;
+            vec3 c0 = cross(a1, a2);
+            float flip = dot(a0, c0) < 0.0 ? -1.0 : 1.0;
+            vec3 n = normalize(mat3(c0, cross(a2, a0), cross(a0, a1)) * vertexNormal) * flip;
+            fragColor = vertexColor * instanceTint;
+            gl_Position = mvp * world4;
+            #else
+            vec4 world4 = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            #endif
             vec3 amb = n.y >= 0.0 ? mix(ambEquator, ambSky, n.y) : mix(ambEquator, ambGround, -n.y);
             vec3 light = amb + sunColor * max(dot(n, -sunDir), 0.0);
             fragLight = mix(vec3(1.0), light, lit);
-            fragEye = world - camPos;
+            fragEye = world4.xyz - camPos;
             fragUv = vertexTexCoord * uvST.xy + uvST.zw;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -155,9 +177,14 @@ internal sealed class ShaderProgram
     public int UvST, Arc, Lit, CamPos, FogColor, FogParams, SunDir, SunColor, AmbSky, AmbEquator, AmbGround;
     public int InvViewProj, SkyTop, SkyHorizon, SkyBottom, FaceST;
 
-    public static unsafe ShaderProgram Load(string vs, string fs, bool textured = true, bool face = false)
+    /// <summary>For drawing copies: the uniforms set by hand and the per-copy attributes (-1 when not instanced).</summary>
+    public int Mvp = -1, ColDiffuse = -1, Texture0 = -1, Texture1 = -1, InstanceModel = -1, InstanceTint = -1;
+
+    public bool Instanced => InstanceModel >= 0;
+
+    public static unsafe ShaderProgram Load(string vs, string fs, bool textured = true, bool face = false, bool instanced = false)
     {
-        var sh = Raylib.LoadShaderFromMemory(ShaderSource.Vs(vs, face), ShaderSource.Fs(fs, textured, face));
+        var sh = Raylib.LoadShaderFromMemory(ShaderSource.Vs(vs, face, instanced), ShaderSource.Fs(fs, textured, face));
         if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the engine's shaders did not compile on this GPU");
         var mat = Raylib.LoadMaterialDefault();
@@ -179,6 +206,17 @@ internal sealed class ShaderProgram
         p.SkyTop = Raylib.GetShaderLocation(sh, "skyTop");
         p.SkyHorizon = Raylib.GetShaderLocation(sh, "skyHorizon");
         p.SkyBottom = Raylib.GetShaderLocation(sh, "skyBottom");
+        if (instanced)
+        {
+            p.Mvp = Raylib.GetShaderLocation(sh, "mvp");
+            p.ColDiffuse = Raylib.GetShaderLocation(sh, "colDiffuse");
+            p.Texture0 = Raylib.GetShaderLocation(sh, "texture0");
+            p.Texture1 = Raylib.GetShaderLocation(sh, "texture1");
+            p.InstanceModel = Raylib.GetShaderLocationAttrib(sh, "instanceModel");
+            p.InstanceTint = Raylib.GetShaderLocationAttrib(sh, "instanceTint");
+            if (p.InstanceModel < 0 || p.InstanceTint < 0)
+                throw new InvalidOperationException("the engine's instanced shaders lost their per-copy attributes on this GPU");
+        }
         return p;
     }
 

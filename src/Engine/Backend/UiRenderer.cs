@@ -7,9 +7,40 @@ namespace Engine.Backend;
 /// without writing depth), then the screen canvases by sort order, each batch with its texture and clip
 /// rectangle. F4 outlines every drawn rectangle: green where pointers hit, yellow where they pass through.
 /// </summary>
-internal sealed class UiRenderer : RenderPass
+internal sealed unsafe class UiRenderer : RenderPass
 {
     public override int Order => 1000;
+
+    // the frame's triangles go to the GPU in one buffer (three corners each, no indices), drawn a batch at a time
+    const string Vs = """
+        IN vec3 vertexPosition;
+        IN vec2 vertexTexCoord;
+        IN vec4 vertexColor;
+        uniform mat4 mvp;
+        OUT vec2 fragUv;
+        OUT vec4 fragColor;
+        void main() {
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fs = """
+        IN vec2 fragUv;
+        IN vec4 fragColor;
+        uniform sampler2D texture0;
+        void main() {
+            FRAG_OUT = TEX(texture0, fragUv) * fragColor;
+        }
+        """;
+
+    Raylib_cs.Shader _shader;
+    int _mvp = -1, _tex = -1;
+    uint _vao, _vbo;
+    int _capacity; // vertices the buffer holds
+    UiVertex[] _corners = new UiVertex[3 * 1024];
+    bool _gpu = !ShaderSource.Es;
 
     public Key ToggleKey { get; set; } = Key.F4;
 
@@ -26,12 +57,158 @@ internal sealed class UiRenderer : RenderPass
         var ui = UISystem.Existing;
         if (Input.GetKeyDown(ToggleKey)) _debug = !_debug;
         if (ui is null) return;
+        long t = FrameProfiler.Begin();
         ui.CollectDebug = _debug;
         var list = ui.BuildDrawList();
-        if (list.Batches.Count > 0) DrawList(list);
+        var stats = RenderStats.S;
+        stats.UiDrawCalls = list.Batches.Count;
+        stats.UiTriangles = list.IndexCount / 3;
+        if (list.Batches.Count > 0)
+        {
+            if (_gpu && Prepare(list)) DrawBuffered(list);
+            else DrawList(list);
+        }
         if (_debug) DrawDebug(ui.DebugRects);
+        WindowFrameModule.FinishGpuIfProfiling();
+        FrameProfiler.End(ProfileStage.UI, t);
     }
 
+    /// <summary>The shader and the vertex buffer, made on first use and grown to the largest frame; the frame's corners uploaded.</summary>
+    bool Prepare(UiDrawList list)
+    {
+        if (_shader.Id == 0)
+        {
+            _shader = Raylib.LoadShaderFromMemory(ShaderSource.Vs(Vs), ShaderSource.Fs(Fs));
+            if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                Log.Warning("render: the UI shader did not compile here; the UI is drawn vertex by vertex");
+                _gpu = false;
+                return false;
+            }
+            _mvp = Raylib.GetShaderLocation(_shader, "mvp");
+            _tex = Raylib.GetShaderLocation(_shader, "texture0");
+        }
+        int n = list.IndexCount;
+        if (_corners.Length < n) Array.Resize(ref _corners, Math.Max(n, _corners.Length * 2));
+        var verts = list.Vertices;
+        var idx = list.Indices;
+        for (int i = 0; i < n; i++) _corners[i] = verts[idx[i]];
+        if (n > _capacity || _vao == 0) MakeBuffer(Math.Max(n, Math.Max(_capacity * 2, 3 * 1024)));
+        fixed (UiVertex* p = _corners) Rlgl.UpdateVertexBuffer(_vbo, p, n * sizeof(UiVertex), 0);
+        return true;
+    }
+
+    void MakeBuffer(int vertices)
+    {
+        const int glFloat = 0x1406, glUnsignedByte = 0x1401;
+        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
+        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+        _capacity = vertices;
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _vbo = Rlgl.LoadVertexBuffer(null, vertices * sizeof(UiVertex), true);
+        int stride = sizeof(UiVertex);
+        uint pos = (uint)Raylib.GetShaderLocationAttrib(_shader, "vertexPosition");
+        uint uv = (uint)Raylib.GetShaderLocationAttrib(_shader, "vertexTexCoord");
+        uint col = (uint)Raylib.GetShaderLocationAttrib(_shader, "vertexColor");
+        Rlgl.SetVertexAttribute(pos, 3, glFloat, false, stride, 0);
+        Rlgl.EnableVertexAttribute(pos);
+        Rlgl.SetVertexAttribute(uv, 2, glFloat, false, stride, 12);
+        Rlgl.EnableVertexAttribute(uv);
+        Rlgl.SetVertexAttribute(col, 4, glUnsignedByte, true, stride, 20);
+        Rlgl.EnableVertexAttribute(col);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+    }
+
+    /// <summary>The uploaded frame, batch by batch: one call per batch, its texture, clip and view set between them.</summary>
+    void DrawBuffered(UiDrawList list)
+    {
+        float sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        float dpi = Raylib.GetRenderWidth() / sw;
+        uint white = Rlgl.GetTextureIdDefault();
+        // window pixels, y up, straight to clip space
+        var screen = Matrix4x4.CreateOrthographicOffCenter(0, sw, 0, sh, -1, 1);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableShader(_shader.Id);
+        int slot = 0;
+        Rlgl.SetUniform(_tex, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableVertexArray(_vao);
+        Camera? view = null;
+        bool inWorld = false, clipping = false, first = true;
+        Engine.Rect clip = default;
+        uint bound = 0;
+
+        var batches = list.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (first || batch.Camera != view)
+            {
+                if (inWorld) EndWorldBuffered();
+                view = batch.Camera;
+                inWorld = view is not null;
+                if (inWorld)
+                {
+                    var r = view!.PixelRect;
+                    Rlgl.Viewport((int)(r.X * dpi), (int)(r.Y * dpi), (int)(r.Width * dpi), (int)(r.Height * dpi));
+                    Rlgl.EnableDepthTest();
+                    Rlgl.DisableDepthMask();
+                    Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(view.WorldToCameraMatrix * view.ProjectionMatrix));
+                }
+                else Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(screen));
+                clipping = false;
+                Rlgl.DisableScissorTest();
+                first = false;
+            }
+            if (ClipChanges(batch, clipping, clip)) SetClip(batch, ref clipping, ref clip, dpi);
+            uint tex = batch.Texture is { } t ? GpuCache.Texture(t).Id : white;
+            if (tex != bound)
+            {
+                Rlgl.EnableTexture(tex);
+                bound = tex;
+            }
+            Rlgl.DrawVertexArray(batch.Start, batch.Count);
+        }
+        if (inWorld) EndWorldBuffered();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static bool ClipChanges(in UiBatch batch, bool clipping, Engine.Rect clip) =>
+        batch.Clipped != clipping || batch.Clipped && batch.Clip != clip;
+
+    /// <summary>The scissor rectangle of <paramref name="batch"/> (window pixels, y up) in render pixels, or none.</summary>
+    static void SetClip(in UiBatch batch, ref bool clipping, ref Engine.Rect clip, float dpi)
+    {
+        clipping = batch.Clipped;
+        clip = batch.Clip;
+        if (!clipping)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        int x0 = (int)MathF.Floor(clip.XMin * dpi), y0 = (int)MathF.Floor(clip.YMin * dpi);
+        int x1 = (int)MathF.Ceiling(clip.XMax * dpi), y1 = (int)MathF.Ceiling(clip.YMax * dpi);
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    static void EndWorldBuffered()
+    {
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Where the UI shader is not to be had: each corner through the immediate-mode batch.</summary>
     static void DrawList(UiDrawList list)
     {
         int sh = Raylib.GetScreenHeight();
@@ -61,19 +238,10 @@ internal sealed class UiRenderer : RenderPass
                 clipping = false;
                 Rlgl.DisableScissorTest();
             }
-            if (batch.Clipped != clipping || batch.Clipped && batch.Clip != clip)
+            if (ClipChanges(batch, clipping, clip))
             {
                 Rlgl.DrawRenderBatchActive();
-                clipping = batch.Clipped;
-                clip = batch.Clip;
-                if (clipping)
-                {
-                    Rlgl.EnableScissorTest();
-                    int x0 = (int)MathF.Floor(clip.XMin * dpi), y0 = (int)MathF.Floor(clip.YMin * dpi);
-                    int x1 = (int)MathF.Ceiling(clip.XMax * dpi), y1 = (int)MathF.Ceiling(clip.YMax * dpi);
-                    Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-                }
-                else Rlgl.DisableScissorTest();
+                SetClip(batch, ref clipping, ref clip, dpi);
             }
 
             uint tex = batch.Texture is { } t ? GpuCache.Texture(t).Id : white;

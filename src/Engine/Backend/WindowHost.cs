@@ -79,6 +79,12 @@ public static class WindowHost
         }
     }
 
+    /// <summary>Sets the window's inner size in pixels, as dragging its edges does; the game sees it from the next frame.</summary>
+    public static void Resize(int width, int height)
+    {
+        if (Raylib.IsWindowReady()) Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+    }
+
     /// <summary>Closes the audio device and the window (Run does this when it returns).</summary>
     public static void Close(Runtime rt)
     {
@@ -120,7 +126,33 @@ internal sealed class WindowFrameModule : EngineModule
         if (capture is not null) Capture(capture);
         var shot = Screen.TakeScreenshotRequest();
         if (shot is not null) SaveScreenshot(shot);
+        long swap = FrameProfiler.Begin();
         Raylib.EndDrawing();
+        FrameProfiler.End(ProfileStage.Swap, swap);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    static extern void GlFinishLinux();
+
+    [System.Runtime.InteropServices.DllImport("opengl32.dll", EntryPoint = "glFinish")]
+    static extern void GlFinishWindows();
+
+    static bool _finishFailed;
+
+    /// <summary>While profiling with the GPU finished between passes: waits until the GPU has done what it was given.</summary>
+    internal static void FinishGpuIfProfiling()
+    {
+        if (_finishFailed || !FrameProfiler.FinishGpuBetweenPasses) return;
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            if (OperatingSystem.IsWindows()) GlFinishWindows();
+            else GlFinishLinux();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _finishFailed = true;
+        }
     }
 
     /// <summary>Clearing costs the software renderer a millisecond; skip it when a camera clears the whole window anyway.</summary>

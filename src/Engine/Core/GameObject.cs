@@ -8,6 +8,12 @@ public sealed class GameObject : EngineObject
     internal Scene? _scene;
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy = true;
+
+    /// <summary>Rises whenever a component is added, replaced or removed (caches of what an object holds check it).</summary>
+    internal int ComponentVersion;
+
+    /// <summary>The UI's cache of this object's UI components (see <see cref="Engine.UiNode"/>).</summary>
+    internal UiNode? UiNode;
     string _tag = "Untagged";
     int _layer;
 
@@ -85,6 +91,7 @@ public sealed class GameObject : EngineObject
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(this);
         _components.Add(c);
+        ComponentVersion++;
         Runtime.Current.Lifecycle.ComponentAdded(c);
         return c;
     }
@@ -98,6 +105,7 @@ public sealed class GameObject : EngineObject
         t.TakeOver(old);
         _components[0] = t;
         _transform = t;
+        ComponentVersion++;
         old._destroyed = true;
         return t;
     }

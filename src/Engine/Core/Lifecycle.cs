@@ -320,6 +320,7 @@ internal sealed class Lifecycle
         try { c.OnDestroyed(); }
         catch (Exception e) { _rt.HandleException(e, $"destroying {c}"); }
         c.GameObject._components.Remove(c);
+        c.GameObject.ComponentVersion++;
     }
 
     void DestroyObject(GameObject root)
@@ -349,6 +350,7 @@ internal sealed class Lifecycle
             {
                 o._destroyed = true;
                 o._activeInHierarchy = false;
+                o.ComponentVersion++;
                 foreach (var c in o._components)
                 {
                     if (c._destroyed) continue;

@@ -83,6 +83,7 @@ internal static class ObjectCloner
             var nc = (Component)Activator.CreateInstance(c.GetType())!;
             nc.Attach(copy);
             copy._components.Add(nc);
+            copy.ComponentVersion++;
             if (nc is Behaviour nb)
             {
                 nb._info = BehaviourInfo.Of(nb.GetType());

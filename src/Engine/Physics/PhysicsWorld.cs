@@ -569,6 +569,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     public override void AfterFixedSteps()
     {
         if (_disposed) return;
+        long t = FrameProfiler.Begin();
         SyncTransforms();
         float alpha = Time.FixedInterpolation;
         for (int i = 0; i < _moving.Count; i++)
@@ -579,6 +580,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             var r = Quaternion.Slerp(b.PrevRotation, b.CurRotation, alpha);
             WriteBack(b, p, r);
         }
+        FrameProfiler.End(ProfileStage.Physics, t);
     }
 
     // --- debug ---

@@ -1,3 +1,5 @@
+using Jitter2.LinearMath;
+
 namespace Engine;
 
 public enum ForceMode
@@ -104,7 +106,12 @@ public sealed class Rigidbody : Behaviour
         set
         {
             useGravity = value;
-            if (_body is not null) _body.J.AffectedByGravity = value;
+            if (_body is null) return;
+            _body.J.AffectedByGravity = value;
+            // the physics library prepares a step's gravity at the end of the step before: switched off, the body
+            // must not take that one more step of it
+            if (!value) _body.J.Data.DeltaVelocity = JVector.Zero;
+            else if (!isKinematic) _body.J.SetActivationState(true);
         }
     }
 

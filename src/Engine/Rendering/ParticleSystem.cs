@@ -157,7 +157,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (withChildren)
         {
-            foreach (var c in Children().ToArray())
+            foreach (var c in Children())
                 if (c != this) c.Play(false);
         }
         if (_paused)
@@ -178,7 +178,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (withChildren)
         {
-            foreach (var c in Children().ToArray())
+            foreach (var c in Children())
                 if (c != this) c.Stop(false, clear);
         }
         _emitting = false;
@@ -191,7 +191,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (withChildren)
         {
-            foreach (var c in Children().ToArray())
+            foreach (var c in Children())
                 if (c != this) c.Pause(false);
         }
         if (_playing) _paused = true;
@@ -202,7 +202,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (withChildren)
         {
-            foreach (var c in Children().ToArray())
+            foreach (var c in Children())
                 if (c != this) c.Clear(false);
         }
         _count = 0;

@@ -11,11 +11,26 @@ internal readonly record struct BatchKey(ShaderKind Kind, int Queue, Material? M
     public bool Baked => Material is null;
 }
 
-/// <summary>One draw: a mesh with a model matrix and the material whose shader, texture and values it uses.</summary>
+/// <summary>One copy of a mesh drawn by an instanced draw: where it is, and the colour its vertices are multiplied by.</summary>
+[System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+internal struct InstanceData
+{
+    public Matrix4x4 Model;
+    public Vector4 Tint;
+
+    public const int Size = 80;
+}
+
+/// <summary>
+/// One draw: a mesh with a model matrix and the material whose shader, texture and values it uses; or, with
+/// <see cref="InstanceCount"/> above 0, that many copies of the mesh from the list's instances.
+/// </summary>
 internal struct DrawItem
 {
     public Mesh Mesh;
     public Matrix4x4 Model;
+    /// <summary>The first of this draw's copies in <see cref="DrawList.Instances"/>, and how many (0: one copy at <see cref="Model"/>).</summary>
+    public int InstanceStart, InstanceCount;
     public Material Material;
     /// <summary>Drawn instead of the material's main texture when that is missing.</summary>
     public Texture2D? Texture;
@@ -34,11 +49,30 @@ internal sealed class DrawList
     public Camera Camera = null!;
     public ViewInfo View;
 
+    InstanceData[] _instances = new InstanceData[256];
+
+    /// <summary>The copies drawn by instanced items, <see cref="InstanceTotal"/> of them used.</summary>
+    public InstanceData[] Instances => _instances;
+    public int InstanceTotal;
+
     public void Clear()
     {
         Opaque.Clear();
         Transparent.Clear();
+        InstanceTotal = 0;
     }
+
+    /// <summary>Room for <paramref name="n"/> more copies; returns where they start.</summary>
+    public int ReserveInstances(int n)
+    {
+        if (InstanceTotal + n > _instances.Length) Array.Resize(ref _instances, Math.Max(_instances.Length * 2, InstanceTotal + n));
+        int at = InstanceTotal;
+        InstanceTotal += n;
+        return at;
+    }
+
+    /// <summary>Triangles of an item, all its copies counted.</summary>
+    public static int TrianglesOf(in DrawItem item) => item.Mesh.UploadIndexCount / 3 * Math.Max(1, item.InstanceCount);
 }
 
 /// <summary>Counters of the last drawn frame (for the debug overlay and the benches).</summary>
@@ -46,7 +80,7 @@ public static class RenderStats
 {
     internal sealed class State
     {
-        public int DrawCalls, Triangles, StaticChunks, StaticChunksDrawn, DynamicRenderers, Batches;
+        public int DrawCalls, Triangles, StaticChunks, StaticChunksDrawn, DynamicRenderers, Batches, UiDrawCalls, UiTriangles;
     }
 
     internal static State S => Runtime.Current.Service(static _ => new State());
@@ -56,6 +90,10 @@ public static class RenderStats
     public static int StaticChunks => S.StaticChunks;
     public static int StaticChunksDrawn => S.StaticChunksDrawn;
     public static int DynamicRenderers => S.DynamicRenderers;
+
+    /// <summary>Draws and triangles of the UI pass.</summary>
+    public static int UiDrawCalls => S.UiDrawCalls;
+    public static int UiTriangles => S.UiTriangles;
 }
 
 /// <summary>
@@ -69,13 +107,12 @@ internal sealed class RenderWorld
     /// <summary>Static geometry is grouped in cubes of this size (world units) and culled per group.</summary>
     public float ChunkSize = 32f;
 
-    /// <summary>Moving meshes up to this many vertices are merged on the CPU each frame instead of drawn one by one.</summary>
-    public int DynamicBatchVertexLimit = 300;
-
     /// <summary>Moving meshes that cover less than this many pixels across are not drawn.</summary>
     public float MinPixels = 2f;
 
     readonly List<Renderer> _renderers = new();
+    /// <summary>The renderers not in a static batch: the only ones culled one by one each frame.</summary>
+    readonly List<Renderer> _dynamic = new();
     readonly List<Camera> _cameras = new();
     readonly List<Camera> _sortedCameras = new();
     bool _camerasDirty = true;
@@ -92,6 +129,27 @@ internal sealed class RenderWorld
     readonly List<TransparentCandidate> _transparent = new();
     public readonly DrawList Scratch = new();
 
+    // copies of one mesh with one batch key, drawn by one instanced draw
+    struct InstanceGroup
+    {
+        public Mesh Mesh;
+        public BatchKey Key;
+        public Material Material;
+        public int Count, Start, Filled;
+        public float Distance;
+    }
+
+    struct PendingInstance
+    {
+        public int Group;
+        public InstanceData Data;
+    }
+
+    readonly Dictionary<(Mesh, BatchKey), int> _groupOf = new();
+    readonly List<InstanceGroup> _groups = new();
+    PendingInstance[] _pending = new PendingInstance[256];
+    int _pendingCount;
+
     struct TransparentCandidate
     {
         public Renderer Renderer;
@@ -100,7 +158,6 @@ internal sealed class RenderWorld
         public Material Material;
         public float Distance;
         public int Queue, Order;
-        public bool Batchable;
     }
 
     // cached delegates: sorting with an IComparer makes a new delegate on every call
@@ -180,6 +237,7 @@ internal sealed class RenderWorld
         r.WorldIndex = _renderers.Count;
         _renderers.Add(r);
         if (r.CanBatchStatically && r.WantsStatic) _static.Add(r);
+        else AddDynamic(r);
     }
 
     public void RemoveRenderer(Renderer r)
@@ -193,6 +251,27 @@ internal sealed class RenderWorld
         _renderers.RemoveAt(last);
         r.WorldIndex = -1;
         if (r.InStaticBatch) _static.Remove(r);
+        RemoveDynamic(r);
+    }
+
+    /// <summary>A renderer drawn on its own from now on (also a static one that moved and left its batch).</summary>
+    internal void AddDynamic(Renderer r)
+    {
+        if (r.DynamicIndex >= 0) return;
+        r.DynamicIndex = _dynamic.Count;
+        _dynamic.Add(r);
+    }
+
+    void RemoveDynamic(Renderer r)
+    {
+        int i = r.DynamicIndex;
+        if (i < 0) return;
+        int last = _dynamic.Count - 1;
+        var moved = _dynamic[last];
+        _dynamic[i] = moved;
+        moved.DynamicIndex = i;
+        _dynamic.RemoveAt(last);
+        r.DynamicIndex = -1;
     }
 
     public void AddCamera(Camera c)
@@ -268,11 +347,7 @@ internal sealed class RenderWorld
         _preparedFrame = frame;
         _streamsUsed = 0;
         _static.Update();
-        for (int i = 0; i < _renderers.Count; i++)
-        {
-            var r = _renderers[i];
-            if (!r.InStaticBatch) r.PrepareFrame();
-        }
+        for (int i = 0; i < _dynamic.Count; i++) _dynamic[i].PrepareFrame();
         var st = RenderStats.S;
         st.StaticChunks = _static.ChunkCount;
         st.DrawCalls = st.Triangles = st.StaticChunksDrawn = st.DynamicRenderers = st.Batches = 0;
@@ -300,7 +375,7 @@ internal sealed class RenderWorld
         // past the end of linear fog everything has the fog's colour: not worth drawing
         if (RenderSettings.Fog && RenderSettings.FogMode == FogMode.Linear && RenderSettings.FogEndDistance > 0)
             far = MathF.Min(far, RenderSettings.FogEndDistance);
-        float pixelScale = camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        float pixelScale = PixelScale(camera);
         var st = RenderStats.S;
 
         // static chunks
@@ -325,14 +400,18 @@ internal sealed class RenderWorld
             st.StaticChunksDrawn++;
         }
 
-        // moving renderers
+        // moving renderers: meshes are drawn as copies of the mesh the GPU holds, grouped by mesh and batch key;
+        // renderers that write their own geometry are merged per batch key
         _opaqueBatches.Clear();
         _batchMaterials.Clear();
         _transparent.Clear();
-        for (int i = 0; i < _renderers.Count; i++)
+        _groupOf.Clear();
+        _groups.Clear();
+        _pendingCount = 0;
+        for (int i = 0; i < _dynamic.Count; i++)
         {
-            var r = _renderers[i];
-            if (r.InStaticBatch || !mask.Contains(r.GameObject.Layer)) continue;
+            var r = _dynamic[i];
+            if (!mask.Contains(r.GameObject.Layer)) continue;
             var mesh = r.DrawMesh;
             var b = r.Bounds;
             if (!frustum.Intersects(b)) continue;
@@ -342,70 +421,74 @@ internal sealed class RenderWorld
             if (mesh is not null)
             {
                 // what it covers on screen: nothing drawn under a pixel, coarser shapes when small
-                float pixels = dist > radius ? 2f * radius / dist * pixelScale : float.MaxValue;
+                float pixels = PixelsAcross(dist, radius, pixelScale);
                 if (pixels < MinPixels) continue;
-                if (mesh.Lods is { } lods)
-                    foreach (var (lod, below) in lods)
-                        if (pixels < below) mesh = lod;
+                mesh = LodFor(mesh, pixels);
             }
             var mat = r.EffectiveMaterial;
             int queue = mat.RenderQueue;
             st.DynamicRenderers++;
+            var key = BatchKey.For(mat, 0, r.TextureOverride);
             if (queue >= 2500)
             {
                 _transparent.Add(new TransparentCandidate
                 {
-                    Renderer = r,
-                    Mesh = mesh,
-                    Key = BatchKey.For(mat, 0, r.TextureOverride),
-                    Material = mat,
-                    Distance = dist,
-                    Queue = queue,
-                    Order = r.SortingOrder,
-                    Batchable = mesh is null || mesh.UploadVertexCount <= DynamicBatchVertexLimit,
+                    Renderer = r, Mesh = mesh, Key = key, Material = mat, Distance = dist, Queue = queue, Order = r.SortingOrder,
                 });
                 continue;
             }
-            if (mesh is not null && mesh.UploadVertexCount > DynamicBatchVertexLimit)
+            if (mesh is not null)
             {
-                list.Opaque.Add(new DrawItem
-                {
-                    Mesh = mesh, Model = r.DrawMatrix, Material = mat, Texture = r.TextureOverride, Distance = dist, Queue = queue,
-                });
+                AddInstance(mesh, key, mat, r.DrawMatrix, dist);
                 continue;
             }
-            var key = BatchKey.For(mat, 0, r.TextureOverride);
-            if (!_opaqueBatches.TryGetValue(key, out var w) || !w.HasRoom(mesh?.UploadVertexCount ?? 4096))
+            if (!_opaqueBatches.TryGetValue(key, out var w) || !w.HasRoom(4096))
             {
                 if (w is not null) FlushOpaque(list, key, w);
                 w = TakeStream();
                 _opaqueBatches[key] = w;
                 _batchMaterials[key] = mat;
             }
-            if (mesh is not null) w.Append(mesh, r.DrawMatrix, key.Baked ? mat.Color : Color.White);
-            else r.WriteGeometry(view, w);
+            r.WriteGeometry(view, w);
         }
         foreach (var kv in _opaqueBatches) FlushOpaque(list, kv.Key, kv.Value);
+        PlaceInstances(list);
 
-        // blended renderers: back to front, neighbours with the same key merged
+        // blended renderers: back to front; neighbours with the same mesh and key drawn as copies in one draw,
+        // neighbours writing their geometry with the same key merged
         _transparent.Sort(TransparentOrder);
         GeometryWriter? run = null;
         TransparentCandidate runHead = default;
+        int copies = -1; // the item of the open run of copies
         for (int i = 0; i < _transparent.Count; i++)
         {
             var c = _transparent[i];
             var mesh = c.Mesh;
-            if (!c.Batchable)
+            if (mesh is not null)
             {
                 if (run is not null) { FlushTransparent(list, runHead, run); run = null; }
+                var data = new InstanceData { Model = c.Renderer.DrawMatrix, Tint = TintOf(c.Key, c.Material) };
+                if (copies >= 0 && runHead.Mesh == mesh && runHead.Key == c.Key)
+                {
+                    var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Transparent);
+                    list.Instances[list.ReserveInstances(1)] = data;
+                    span[copies].InstanceCount++;
+                    continue;
+                }
+                int at = list.ReserveInstances(1);
+                list.Instances[at] = data;
+                copies = list.Transparent.Count;
+                runHead = c;
                 list.Transparent.Add(new DrawItem
                 {
-                    Mesh = mesh!, Model = c.Renderer.DrawMatrix, Material = c.Material, Texture = c.Key.Texture, Distance = c.Distance,
-                    Queue = c.Queue, SortingOrder = c.Order,
+                    Mesh = mesh, Model = Matrix4x4.Identity, InstanceStart = at, InstanceCount = 1, Material = c.Material,
+                    Texture = c.Key.Texture, Baked = c.Key.Baked, Distance = c.Distance, Queue = c.Queue, SortingOrder = c.Order,
                 });
+                RenderStats.S.Batches++;
                 continue;
             }
-            if (run is not null && (runHead.Key != c.Key || !run.HasRoom(mesh?.UploadVertexCount ?? 4096)))
+            copies = -1;
+            if (run is not null && (runHead.Key != c.Key || !run.HasRoom(4096)))
             {
                 FlushTransparent(list, runHead, run);
                 run = null;
@@ -415,13 +498,60 @@ internal sealed class RenderWorld
                 run = TakeStream();
                 runHead = c;
             }
-            if (mesh is not null) run.Append(mesh, c.Renderer.DrawMatrix, c.Key.Baked ? c.Material.Color : Color.White);
-            else c.Renderer.WriteGeometry(view, run);
+            c.Renderer.WriteGeometry(view, run);
         }
         if (run is not null) FlushTransparent(list, runHead, run);
 
         list.Opaque.Sort(FrontToBack);
         list.Transparent.Sort(BackToFront);
+    }
+
+    /// <summary>
+    /// What an instanced copy's vertices are multiplied by: the material's colour where it is plain (batched
+    /// with its colour baked in, as static chunks are), else white with the material's colour set for the draw.
+    /// </summary>
+    static Vector4 TintOf(in BatchKey key, Material mat) =>
+        key.Baked ? new Vector4(mat.Color.R, mat.Color.G, mat.Color.B, mat.Color.A) : Vector4.One;
+
+    void AddInstance(Mesh mesh, in BatchKey key, Material mat, in Matrix4x4 model, float dist)
+    {
+        if (!_groupOf.TryGetValue((mesh, key), out int g))
+        {
+            g = _groups.Count;
+            _groupOf[(mesh, key)] = g;
+            _groups.Add(new InstanceGroup { Mesh = mesh, Key = key, Material = mat, Distance = dist });
+        }
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_groups);
+        ref var group = ref span[g];
+        group.Count++;
+        if (dist < group.Distance) group.Distance = dist;
+        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        _pending[_pendingCount++] = new PendingInstance { Group = g, Data = new InstanceData { Model = model, Tint = TintOf(key, mat) } };
+    }
+
+    /// <summary>Lays the frame's copies out group by group and adds one instanced draw per group.</summary>
+    void PlaceInstances(DrawList list)
+    {
+        var groups = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_groups);
+        for (int g = 0; g < groups.Length; g++)
+        {
+            ref var group = ref groups[g];
+            group.Start = list.ReserveInstances(group.Count);
+            group.Filled = 0;
+            list.Opaque.Add(new DrawItem
+            {
+                Mesh = group.Mesh, Model = Matrix4x4.Identity, InstanceStart = group.Start, InstanceCount = group.Count,
+                Material = group.Material, Texture = group.Key.Texture, Baked = group.Key.Baked, Distance = group.Distance, Queue = group.Key.Queue,
+            });
+        }
+        var instances = list.Instances;
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            ref var p = ref _pending[i];
+            ref var group = ref groups[p.Group];
+            instances[group.Start + group.Filled++] = p.Data;
+        }
+        RenderStats.S.Batches += groups.Length;
     }
 
     void FlushOpaque(DrawList list, BatchKey key, GeometryWriter w)
@@ -449,4 +579,27 @@ internal sealed class RenderWorld
     }
 
     static float Distance(in ViewInfo v, in Bounds b) => Vector3.Distance(v.Position, b.Center);
+
+    /// <summary>Window pixels per world unit at distance 1 from <paramref name="camera"/>.</summary>
+    static float PixelScale(Camera camera) => camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+
+    static float PixelsAcross(float distance, float radius, float pixelScale) =>
+        distance > radius ? 2f * radius / distance * pixelScale : float.MaxValue;
+
+    /// <summary>The coarser version of <paramref name="mesh"/> drawn when it covers <paramref name="pixels"/> across.</summary>
+    static Mesh LodFor(Mesh mesh, float pixels)
+    {
+        if (mesh.Lods is { } lods)
+            foreach (var (lod, below) in lods)
+                if (pixels < below) mesh = lod;
+        return mesh;
+    }
+
+    /// <summary>The mesh a moving renderer is drawn with through <paramref name="camera"/> (its coarser version when small on screen).</summary>
+    internal static Mesh? MeshSeenBy(Renderer r, Camera camera)
+    {
+        if (r.DrawMesh is not { } mesh) return null;
+        var b = r.Bounds;
+        return LodFor(mesh, PixelsAcross(Vector3.Distance(camera.Transform.Position, b.Center), b.Extents.Length(), PixelScale(camera)));
+    }
 }

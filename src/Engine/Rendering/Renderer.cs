@@ -15,6 +15,7 @@ public abstract class Renderer : Behaviour
     bool _ownsMaterial;
 
     internal int WorldIndex = -1;
+    internal int DynamicIndex = -1;
     internal bool InStaticBatch;
     internal bool DemotedFromStatic;
 

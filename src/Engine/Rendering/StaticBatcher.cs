@@ -106,6 +106,7 @@ internal sealed class StaticBatcher
             var r = _demote[i];
             Remove(r);
             r.DemotedFromStatic = true;
+            _world.AddDynamic(r);
         }
         _demote.Clear();
 

@@ -166,8 +166,12 @@ public sealed class Runtime
             Time.InFixedStep = true;
             try
             {
+                long t = FrameProfiler.Begin();
                 Lifecycle.RunPhase(CallbackPhase.FixedUpdate);
+                FrameProfiler.End(ProfileStage.Scripts, t);
+                t = FrameProfiler.Begin();
                 for (int i = 0; i < mods.Count; i++) Guard(mods[i], FrameStage.FixedStep, Time.FixedDeltaTime);
+                FrameProfiler.End(ProfileStage.Physics, t);
             }
             finally { Time.InFixedStep = false; }
             steps++;
@@ -176,6 +180,7 @@ public sealed class Runtime
         Time.FixedTime = Time.GameTime - Time.FixedAccumulator;
         for (int i = 0; i < mods.Count; i++) Guard(mods[i], FrameStage.AfterFixedSteps, 0);
 
+        long scripts = FrameProfiler.Begin();
         Lifecycle.RunPhase(CallbackPhase.Update);
         Routines.Update();
         TweenUpdate?.Invoke(Time.DeltaTime, Time.UnscaledDeltaTime);
@@ -185,12 +190,20 @@ public sealed class Runtime
             try { _frameHooks[i](); }
             catch (Exception e) { HandleException(e, "frame hook"); }
         }
+        FrameProfiler.End(ProfileStage.Scripts, scripts);
+        long anim = FrameProfiler.Begin();
         for (int i = 0; i < mods.Count; i++) Guard(mods[i], FrameStage.Animate, 0);
+        FrameProfiler.End(ProfileStage.Animation, anim);
+        scripts = FrameProfiler.Begin();
         Lifecycle.RunPhase(CallbackPhase.LateUpdate);
+        FrameProfiler.End(ProfileStage.Scripts, scripts);
         for (int i = 0; i < mods.Count; i++) Guard(mods[i], FrameStage.Render, 0);
+        scripts = FrameProfiler.Begin();
         Routines.EndOfFrame();
         Lifecycle.ProcessDestroys();
+        FrameProfiler.End(ProfileStage.Scripts, scripts);
         for (int i = 0; i < mods.Count; i++) Guard(mods[i], FrameStage.EndFrame, 0);
+        FrameProfiler.EndFrame();
     }
 
     /// <summary>The tween engine's per-frame update (scaled and unscaled deltas), set by the tween engine.</summary>

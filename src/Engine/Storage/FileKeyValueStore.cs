@@ -41,6 +41,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IDisposable
     public FileKeyValueStore(string filePath, Func<DateTime>? now = null)
     {
         FilePath = Path.GetFullPath(filePath);
+        TempPath = FilePath + ".tmp";
+        _folder = Path.GetDirectoryName(FilePath);
         _now = now ?? (() => DateTime.Now);
         TakeLock();
         Load();
@@ -50,7 +52,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IDisposable
     public static FileKeyValueStore InDataFolder(string dataPath) => new(Path.Combine(dataPath, FileName));
 
     public string FilePath { get; }
-    string TempPath => FilePath + ".tmp";
+    string TempPath { get; }
+    readonly string? _folder;
     string LockPath => FilePath + ".lock";
 
     /// <summary>Where a copy of a damaged file was kept, if this store found one.</summary>
@@ -256,30 +259,44 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IDisposable
 
     // --- saving ---
 
+    // what a save reuses: the file's bytes are written into the same buffer each time, and the keys are sorted
+    // again only when one came, went or changed kind
+    readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    Utf8JsonWriter? _json;
+    readonly List<string>[] _sorted = [new(), new(), new()];
+    int _sortedVersion = -1;
+
     /// <summary>The file's bytes for the current values: keys in ordinal order, so equal stores give equal files.</summary>
-    byte[] Serialize()
+    ReadOnlySpan<byte> Serialize()
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        if (_sortedVersion != KeysVersion)
         {
-            w.WriteStartObject();
-            w.WriteNumber("format", Format);
-            var keys = Values.Keys.Order(StringComparer.Ordinal).ToList();
-            WriteSection(w, "int", keys, StoreKind.Int);
-            WriteSection(w, "float", keys, StoreKind.Float);
-            WriteSection(w, "string", keys, StoreKind.String);
-            w.WriteEndObject();
+            foreach (var list in _sorted) list.Clear();
+            foreach (var (k, v) in Values) _sorted[(int)v.Kind].Add(k);
+            foreach (var list in _sorted) list.Sort(StringComparer.Ordinal);
+            _sortedVersion = KeysVersion;
         }
-        return buffer.WrittenSpan.ToArray();
+        _buffer.ResetWrittenCount();
+        var w = _json ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        w.Reset(_buffer);
+        w.WriteStartObject();
+        w.WriteNumber("format", Format);
+        WriteSection(w, "int", StoreKind.Int);
+        WriteSection(w, "float", StoreKind.Float);
+        WriteSection(w, "string", StoreKind.String);
+        w.WriteEndObject();
+        w.Flush();
+        return _buffer.WrittenSpan;
     }
 
-    void WriteSection(Utf8JsonWriter w, string name, List<string> keys, StoreKind kind)
+    void WriteSection(Utf8JsonWriter w, string name, StoreKind kind)
     {
         w.WriteStartObject(name);
-        foreach (var k in keys)
+        var keys = _sorted[(int)kind];
+        for (int i = 0; i < keys.Count; i++)
         {
+            var k = keys[i];
             var v = Values[k];
-            if (v.Kind != kind) continue;
             switch (kind)
             {
                 case StoreKind.Int: w.WriteNumber(k, v.Int); break;
@@ -302,11 +319,11 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IDisposable
             _refusalUnsaid = false;
             return false;
         }
-        var dir = Path.GetDirectoryName(FilePath);
+        var dir = _folder;
         try
         {
             var bytes = Serialize();
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
             using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
                 fs.Write(bytes);

@@ -35,6 +35,9 @@ public class MemoryKeyValueStore : IKeyValueStore
     internal readonly Dictionary<string, StoreValue> Values = new(StringComparer.Ordinal);
     bool _dirty;
 
+    /// <summary>Rises when a key comes or goes or changes kind (what a sorted copy of the keys depends on).</summary>
+    internal int KeysVersion;
+
     /// <summary>How many times <see cref="Save"/> ran with changes to write.</summary>
     public int SaveCount { get; private set; }
 
@@ -70,7 +73,9 @@ public class MemoryKeyValueStore : IKeyValueStore
 
     public void DeleteKey(string key)
     {
-        if (Values.Remove(Check(key))) _dirty = true;
+        if (!Values.Remove(Check(key))) return;
+        _dirty = true;
+        KeysVersion++;
     }
 
     public void DeleteAll()
@@ -78,6 +83,7 @@ public class MemoryKeyValueStore : IKeyValueStore
         if (Values.Count == 0) return;
         Values.Clear();
         _dirty = true;
+        KeysVersion++;
     }
 
     public bool Save()
@@ -95,7 +101,9 @@ public class MemoryKeyValueStore : IKeyValueStore
     void Put(string key, StoreValue v)
     {
         Check(key);
-        if (Values.TryGetValue(key, out var old) && old == v) return;
+        bool had = Values.TryGetValue(key, out var old);
+        if (had && old == v) return;
+        if (!had || old.Kind != v.Kind) KeysVersion++;
         Values[key] = v;
         _dirty = true;
     }

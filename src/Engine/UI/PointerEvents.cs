@@ -114,7 +114,7 @@ public static class EventSystem
     {
         var s = UISystem.Current;
         s.Prepare(forceLayout: false);
-        s.BuildHitList();
+        s.RefreshHits();
         return s.Raycast(screen);
     }
 

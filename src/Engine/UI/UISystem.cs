@@ -26,6 +26,8 @@ internal sealed class UISystem : EngineModule
     struct Unit
     {
         public Canvas Canvas;
+        /// <summary>The root canvas it is under (itself for a root).</summary>
+        public Canvas Root;
         public int Order, Seq;
         public bool World;
         public Camera? Camera;
@@ -56,7 +58,9 @@ internal sealed class UISystem : EngineModule
         public Rect Clip;
     }
 
+    readonly List<Unit> _allUnits = new();
     readonly List<Unit> _units = new();
+    int _unitsVersion = -1, _hitsVersion = -1, _hitsFrame = -1;
     readonly List<HitEntry> _hits = new();
     readonly UiDrawList _draw = new();
     readonly UiMeshBuilder _builder;
@@ -89,9 +93,21 @@ internal sealed class UISystem : EngineModule
 
     public override void AfterFixedSteps()
     {
+        long t = FrameProfiler.Begin();
         Prepare(forceLayout: false);
-        BuildHitList();
+        RefreshHits();
         if (EventsEnabled) _router.RoutePointers();
+        FrameProfiler.End(ProfileStage.UI, t);
+    }
+
+    /// <summary>
+    /// Makes the hit list current: the one the last drawn frame's walk built serves while nothing that decides
+    /// what pointers hit has changed since; otherwise the tree is walked for the hits alone.
+    /// </summary>
+    public void RefreshHits()
+    {
+        if (_hitsVersion == _version && _hitsFrame >= Runtime.Current.FrameCount - 1) return;
+        BuildHitList();
     }
 
     /// <summary>Sizes and places the root canvases, runs layout if anything changed, and orders the canvases.</summary>
@@ -159,27 +175,43 @@ internal sealed class UISystem : EngineModule
 
     // --- canvases in order ---
 
+    /// <summary>The canvases drawn in their own turn, in order, found again only when something changed.</summary>
     void CollectUnits()
     {
-        _units.Clear();
-        int seq = 0;
-        for (int i = 0; i < _canvases.Count; i++)
+        if (_unitsVersion != _version)
         {
-            var c = _canvases[i];
-            if (!c.IsAlive() || !c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
-            bool world = c.RenderMode == RenderMode.WorldSpace;
-            Camera? cam = world ? c.WorldCamera ?? Camera.Main : null;
-            if (world && (cam is null || !cam.IsActiveAndEnabled)) continue;
-            _units.Add(new Unit { Canvas = c, Order = c.SortingOrder, Seq = seq++, World = world, Camera = cam });
-            FindNested(c.Transform, world, cam, ref seq);
+            _unitsVersion = _version;
+            _allUnits.Clear();
+            int seq = 0;
+            for (int i = 0; i < _canvases.Count; i++)
+            {
+                var c = _canvases[i];
+                if (!c.IsAlive() || !c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+                bool world = c.RenderMode == RenderMode.WorldSpace;
+                _allUnits.Add(new Unit { Canvas = c, Root = c, Order = c.SortingOrder, Seq = seq++, World = world });
+                FindNested(c.Transform, c, world, ref seq);
+            }
+            // world canvases first (under the screen ones), then by order, then as found
+            for (int i = 1; i < _allUnits.Count; i++)
+            {
+                var u = _allUnits[i];
+                int j = i - 1;
+                while (j >= 0 && Before(u, _allUnits[j])) { _allUnits[j + 1] = _allUnits[j]; j--; }
+                _allUnits[j + 1] = u;
+            }
         }
-        // world canvases first (under the screen ones), then by order, then as found
-        for (int i = 1; i < _units.Count; i++)
+        // a world canvas is seen through its camera of this frame
+        _units.Clear();
+        for (int i = 0; i < _allUnits.Count; i++)
         {
-            var u = _units[i];
-            int j = i - 1;
-            while (j >= 0 && Before(u, _units[j])) { _units[j + 1] = _units[j]; j--; }
-            _units[j + 1] = u;
+            var u = _allUnits[i];
+            if (u.World)
+            {
+                var cam = u.Root.WorldCamera ?? Camera.Main;
+                if (cam is null || !cam.IsActiveAndEnabled) continue;
+                u.Camera = cam;
+            }
+            _units.Add(u);
         }
     }
 
@@ -190,19 +222,19 @@ internal sealed class UISystem : EngineModule
         return a.Seq < b.Seq;
     }
 
-    void FindNested(Transform t, bool world, Camera? cam, ref int seq)
+    void FindNested(Transform t, Canvas root, bool world, ref int seq)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {
             var c = t.GetChild(i);
             if (!c.GameObject.ActiveSelf) continue;
-            var cv = c.GameObject.GetComponent<Canvas>();
+            var cv = UiNode.Of(c.GameObject).Canvas;
             if (cv is not null)
             {
                 if (!cv.Enabled) continue;
-                if (cv.OverrideSorting) _units.Add(new Unit { Canvas = cv, Order = cv.SortingOrder, Seq = seq++, World = world, Camera = cam });
+                if (cv.OverrideSorting) _allUnits.Add(new Unit { Canvas = cv, Root = root, Order = cv.SortingOrder, Seq = seq++, World = world });
             }
-            FindNested(c, world, cam, ref seq);
+            FindNested(c, root, world, ref seq);
         }
     }
 
@@ -215,18 +247,18 @@ internal sealed class UISystem : EngineModule
         bool groupsDone = false;
         for (var p = u.Canvas.Transform.Parent; p is not null; p = p.Parent)
         {
-            var go = p.GameObject;
-            var g = go.GetComponent<CanvasGroup>();
+            var node = UiNode.Of(p.GameObject);
+            var g = node.Group;
             if (!groupsDone && g is not null && g.Enabled)
             {
                 st.Alpha *= g.Alpha;
                 st.Blocks &= g.BlocksRaycasts;
                 if (g.IgnoreParentGroups) groupsDone = true;
             }
-            var m = go.GetComponent<Mask>();
+            var m = node.Mask;
             if (!u.World && m is not null && m.Enabled && p is RectTransform mrt) Clip(ref st, mrt.ScreenRect());
         }
-        Visit(u.Canvas.Transform, st, u.Canvas, u, root: true);
+        Visit(u.Canvas.Transform, st, RaycasterOn(u.Canvas), u, root: true);
     }
 
     static void Clip(ref VisitState st, Rect r)
@@ -242,20 +274,21 @@ internal sealed class UISystem : EngineModule
         st.Clip = Rect.MinMax(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
-    void Visit(Transform t, VisitState st, Canvas canvas, in Unit u, bool root)
+    /// <summary>
+    /// One object and what is below it: its hit entry, and in the drawing walk its triangles. A branch that is
+    /// fully transparent and lets pointers through is left, unless a group below could make it visible again.
+    /// </summary>
+    void Visit(Transform t, VisitState st, bool raycaster, in Unit u, bool root)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
-        if (!root)
+        var node = UiNode.Of(go);
+        if (!root && node.Canvas is { } cv)
         {
-            var cv = go.GetComponent<Canvas>();
-            if (cv is not null)
-            {
-                if (!cv.Enabled || cv.OverrideSorting) return; // hidden, or drawn in its own turn
-                canvas = cv;
-            }
+            if (!cv.Enabled || cv.OverrideSorting) return; // hidden, or drawn in its own turn
+            raycaster = RaycasterOn(cv);
         }
-        var group = go.GetComponent<CanvasGroup>();
+        var group = node.Group;
         if (group is not null && group.Enabled)
         {
             if (group.IgnoreParentGroups)
@@ -269,58 +302,58 @@ internal sealed class UISystem : EngineModule
                 st.Blocks &= group.BlocksRaycasts;
             }
         }
+        if (st.Alpha <= 0f && !st.Blocks && IgnoringGroups == 0 && !CollectDebug) return;
         var rt = t as RectTransform;
         rt?.EnsureLayout();
-        var mask = rt is not null ? go.GetComponent<Mask>() : null;
+        var mask = rt is not null ? node.Mask : null;
         bool masking = mask is not null && mask.Enabled;
-        var g = go.GetComponent<Graphic>();
+        var g = node.Graphic;
         if (g is not null && g.Enabled && rt is not null)
         {
-            bool hitTarget = g.RaycastTarget && st.Blocks && RaycasterOn(canvas);
-            if (_walkDraw)
-            {
-                if (st.Alpha > 0f && !(masking && !mask!.ShowMaskGraphic)) Emit(g, rt, st, u, hitTarget);
-            }
-            else if (hitTarget)
-            {
-                _hits.Add(new HitEntry { Graphic = g, Clipped = st.Clipped, Clip = st.Clip, Camera = u.World ? u.Camera : null });
-            }
+            bool hitTarget = g.RaycastTarget && st.Blocks && raycaster;
+            if (hitTarget) _hits.Add(new HitEntry { Graphic = g, Clipped = st.Clipped, Clip = st.Clip, Camera = u.World ? u.Camera : null });
+            if (_walkDraw && !(masking && !mask!.ShowMaskGraphic)) Emit(g, node, rt, st, u, hitTarget);
         }
         if (masking && !u.World) Clip(ref st, rt!.ScreenRect());
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), st, canvas, u, root: false);
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), st, raycaster, u, root: false);
     }
 
-    static bool RaycasterOn(Canvas canvas)
-    {
-        var r = canvas.GameObject.GetComponent<GraphicRaycaster>();
-        return r is not null && r.Enabled;
-    }
+    static bool RaycasterOn(Canvas canvas) => UiNode.Of(canvas.GameObject).Raycaster is { Enabled: true };
 
-    void Emit(Graphic g, RectTransform rt, in VisitState st, in Unit u, bool hitTarget)
+    /// <summary>Enabled canvas groups that ignore the groups above them (while there are none, a transparent branch can be skipped).</summary>
+    internal int IgnoringGroups;
+
+    /// <summary>The graphic's triangles, unless they would be fully transparent; its debug outline when asked (also for invisible hit targets).</summary>
+    void Emit(Graphic g, UiNode node, RectTransform rt, in VisitState st, in Unit u, bool hitTarget)
     {
         var cam = u.World ? u.Camera : null;
         var m = rt.LocalToWorldMatrix;
-        _builder.Begin(m, st.Alpha, st.Clipped, st.Clip, cam);
-        try
+        bool visible = st.Alpha > 0f && g.DrawColor.A > 0f;
+        if (visible)
         {
-            var comps = g.GameObject.Components;
-            for (int i = 0; i < comps.Count; i++)
+            _builder.Begin(m, st.Alpha, st.Clipped, st.Clip, cam);
+            try
             {
-                if (comps[i] is not Shadow { Enabled: true } sh) continue;
-                for (int k = 0; k < sh.CopyCount; k++)
+                var shadows = node.Shadows;
+                for (int i = 0; i < shadows.Length; i++)
                 {
-                    _builder.SetEffect(sh.CopyOffset(k), sh.EffectColor);
-                    g.Populate(_builder);
+                    var sh = shadows[i];
+                    if (!sh.Enabled || sh._destroyed) continue;
+                    for (int k = 0; k < sh.CopyCount; k++)
+                    {
+                        _builder.SetEffect(sh.CopyOffset(k), sh.EffectColor);
+                        g.Populate(_builder);
+                    }
                 }
+                _builder.ClearEffect();
+                g.Populate(_builder);
             }
-            _builder.ClearEffect();
-            g.Populate(_builder);
+            catch (Exception e)
+            {
+                Runtime.Current.HandleException(e, $"drawing {g.GetType().Name} on '{g.Name}'");
+            }
         }
-        catch (Exception e)
-        {
-            Runtime.Current.HandleException(e, $"drawing {g.GetType().Name} on '{g.Name}'");
-        }
-        if (CollectDebug && !(st.Clipped && (st.Clip.Width <= 0 || st.Clip.Height <= 0)))
+        if (CollectDebug && (visible || hitTarget) && !(st.Clipped && (st.Clip.Width <= 0 || st.Clip.Height <= 0)))
         {
             var r = rt.Rect;
             _debug.Add(new DebugRect
@@ -343,17 +376,25 @@ internal sealed class UISystem : EngineModule
         _hits.Clear();
         _walkDraw = false;
         for (int i = 0; i < _units.Count; i++) WalkUnit(_units[i]);
+        _hitsVersion = _version;
+        _hitsFrame = Runtime.Current.FrameCount;
     }
 
-    /// <summary>The frame's triangles, canvases in order (the window backend draws them after the 3D scene).</summary>
+    /// <summary>
+    /// The frame's triangles, canvases in order (the window backend draws them after the 3D scene); the same
+    /// walk makes the hit list that the next frame's pointers use.
+    /// </summary>
     public UiDrawList BuildDrawList()
     {
         Prepare(forceLayout: false);
         _draw.Clear();
         _debug.Clear();
+        _hits.Clear();
         _walkDraw = true;
         for (int i = 0; i < _units.Count; i++) WalkUnit(_units[i]);
         _walkDraw = false;
+        _hitsVersion = _version;
+        _hitsFrame = Runtime.Current.FrameCount;
         return _draw;
     }
 

@@ -246,7 +246,7 @@ public class AllyPlayer : TickableBehaviour
     }
 
     /// <summary>A trap's knock-down: one tick down, then it stands idle and goes on.</summary>
-    public void Die() => behaviour?.ChangeState(AiState.Die);
+    public virtual void Die() => behaviour?.ChangeState(AiState.Die);
 
     /// <summary>Killed by the boss costume: down for good in this life, hidden 1.5 s later (real time) until its manager takes it back.</summary>
     public virtual void KillByBoss()

@@ -43,6 +43,9 @@ public class AIPlayer : TickableBehaviour
     public float jumpForce = 5f;
     public float stopDistance = 0.2f;
 
+    /// <summary>The bot's boat, looked up on its object at its first set-up.</summary>
+    AINodeCanoController? _canoController;
+
     [NotSerialized] public AIState currentState;
     [NotSerialized] public AgentNode? currentNode;
     [NotSerialized] public NodeConnection? currentConnection;
@@ -76,12 +79,13 @@ public class AIPlayer : TickableBehaviour
     Vector3 _target;
     float _since;
 
-    /// <summary>The bot's boat would keep the running flag off on water; race bots have no boat yet.</summary>
-    static bool InBoatMode => false;
+    /// <summary>In its boat the bot keeps its running flag off.</summary>
+    bool InBoatMode => _canoController.IsAlive() && _canoController!.IsInCanoMode;
 
     /// <summary>Readies a bot just placed on <paramref name="startNode"/>; its first rest starts at once and may already send it back.</summary>
     public void SetInfo(AgentNode? startNode)
     {
+        if (!_canoController.IsAlive()) _canoController = GetComponent<AINodeCanoController>();
         ResetAI();
         if (allyOutFit.IsAlive()) allyOutFit!.SetRandomOutfit();
         SetupRandomWeapon();

@@ -46,8 +46,10 @@ public class Player : Behaviour
     public PlayerMove? playerMove;
     public PlayerHold? playerHold;
     public BoosterManager? boosterManager;
+    public PlayerJetpack? playerJetpack;
     public PlayerHealth? PlayerHealth;
     public PlayerShot? PlayerShot;
+    public PlayerCar? PlayerCar;
     public PlayerCarry? PlayerCarry;
 
     /// <summary>Shown for 5 s after a revive.</summary>
@@ -121,6 +123,7 @@ public class Player : Behaviour
         playerAnimator?.SetIdle();
         if (playerMove.IsAlive()) playerMove!.SetInfo();
         if (PlayerHealth.IsAlive()) PlayerHealth!.SetInfo();
+        if (PlayerCar.IsAlive()) PlayerCar!.SetInfo();
         var cam = CameraController.Instance;
         if (cam.IsAlive()) cam!.SetTarget(pointLookAt.IsAlive() ? pointLookAt! : Transform, Transform.Forward);
         if (PlayerCanoController.IsAlive())
@@ -228,14 +231,15 @@ public class Player : Behaviour
     }
 
     /// <summary>
-    /// Dies once per life: frozen, the death animation, sound and haptic, the interstitial countdown, the "die" event,
-    /// and the revive 3 s later (real time).
+    /// Dies once per life: frozen, let go by any ride that holds it (back under the chapter controller where it is), the
+    /// death animation, sound and haptic, the interstitial countdown, the "die" event, and the revive 3 s later (real time).
     /// </summary>
     public void Die()
     {
         if (isDie) return;
         isDie = true;
         isCannotMove = true;
+        ReturnToController();
         if (InBoat)
         {
             PlayerCanoController!.ForceExit();

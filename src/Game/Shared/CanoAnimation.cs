@@ -23,6 +23,7 @@ public interface ICanoOwner
 /// The boat under a character, as every boat controller shows it (the player's and the bots'): it pops up, shrinks
 /// away, rocks while the character stands still once it has popped up, and levels while the character moves.
 /// The boat keeps the yaw it was authored with; its pitch and roll are its own. All of it runs on scaled time.
+/// The rocking is built once and paused and played again after that, so that riding makes no garbage.
 /// </summary>
 public sealed class CanoAnimation
 {
@@ -64,12 +65,16 @@ public sealed class CanoAnimation
     public bool CanWave { get; set; }
 
     /// <summary>The rocking sequence runs (whoever stopped it, the boat rocks again when it may).</summary>
-    public bool IsWaving => WaveSequence is { IsActive: true };
+    public bool IsWaving => WaveSequence is { IsPlaying: true };
 
     /// <summary>The moving test as of the last frame in the boat.</summary>
     public bool WasMoving { get; set; }
 
+    /// <summary>The rocking, kept while it lives; paused while the boat does not rock.</summary>
     public Sequence? WaveSequence { get; private set; }
+
+    // what the kept rocking was built for
+    float _wavePitch, _waveRoll, _waveQuarter;
 
     /// <summary>The boat level, at its authored yaw.</summary>
     public Quaternion Level => Quat.Euler(0f, OriginalLocalEuler.Y, 0f);
@@ -109,6 +114,17 @@ public sealed class CanoAnimation
         float y = OriginalLocalEuler.Y, pitch = _owner.WavePitch, roll = _owner.WaveRoll;
         float quarter = _owner.WaveCycleDuration / 4f;
         boat.LocalRotation = Level;
+        if (WaveSequence is { IsActive: true } kept)
+        {
+            if (pitch == _wavePitch && roll == _waveRoll && quarter == _waveQuarter)
+            {
+                // from level again, through the same keys
+                kept.Restart(includeDelay: false);
+                return;
+            }
+            kept.Kill();
+        }
+        (_wavePitch, _waveRoll, _waveQuarter) = (pitch, roll, quarter);
         WaveSequence = Tween.Sequence()
             .Append(boat.TweenLocalRotation(Quat.Euler(pitch, y, roll), quarter).SetEase(Ease.InOutSine))
             .Append(boat.TweenLocalRotation(Level, quarter).SetEase(Ease.InOutSine))
@@ -128,11 +144,7 @@ public sealed class CanoAnimation
     }
 
     /// <summary>Stops the rocking where it is.</summary>
-    public void KillWave()
-    {
-        WaveSequence?.Kill();
-        WaveSequence = null;
-    }
+    public void KillWave() => WaveSequence?.Pause();
 
     /// <summary>Hides the boat at once: every tween on it and the rocking stopped.</summary>
     public void HideNow()

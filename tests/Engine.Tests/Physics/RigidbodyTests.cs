@@ -52,6 +52,24 @@ public sealed class RigidbodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_body_whose_gravity_is_switched_off_and_velocity_zeroed_stays_still_from_the_next_step()
+    {
+        var rb = FreeBox(Vector3.Zero);
+        rb.UseGravity = true;
+        Steps(5);
+        Assert.True(rb.Velocity.Y < -0.5f);
+        rb.UseGravity = false;
+        rb.Velocity = Vector3.Zero;
+        var at = rb.Position;
+        Steps(3);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(at, rb.Position);
+        rb.UseGravity = true;
+        Steps(2);
+        Assert.True(rb.Velocity.Y < 0f);
+    }
+
+    [Fact]
     public void Torque_turns_a_free_body_and_frozen_rotation_ignores_it()
     {
         var free = FreeBox(new Vector3(-5, 0, 0));

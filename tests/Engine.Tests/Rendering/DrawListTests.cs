@@ -34,7 +34,9 @@ public sealed class DrawListTests : EngineTest
         return list;
     }
 
-    static int Triangles(List<DrawItem> items) => items.Sum(i => i.Mesh.UploadIndexCount / 3);
+    static int Triangles(List<DrawItem> items) => items.Sum(i => DrawList.TrianglesOf(i));
+
+    static InstanceData[] Copies(DrawList list, DrawItem item) => list.Instances.AsSpan(item.InstanceStart, item.InstanceCount).ToArray();
 
     [Fact]
     public void Things_behind_the_camera_or_on_hidden_layers_are_culled()
@@ -68,20 +70,59 @@ public sealed class DrawListTests : EngineTest
     }
 
     [Fact]
-    public void Moving_renderers_with_plain_materials_share_one_draw_with_their_colours_baked()
+    public void Moving_renderers_of_one_mesh_are_copies_of_it_in_one_draw_and_move_without_new_geometry()
     {
         var red = Material.Lit(Color.Red);
         var blue = Material.Lit(Color.Blue);
+        var boxes = new List<MeshRenderer>();
         Scene(() =>
         {
-            for (int i = 0; i < 20; i++) Box("B" + i, new Vector3(i - 10, 0, 20), i % 2 == 0 ? red : blue);
+            for (int i = 0; i < 20; i++) boxes.Add(Box("B" + i, new Vector3(i - 10, 0, 20), i % 2 == 0 ? red : blue));
         });
         var list = Build();
         var item = Assert.Single(list.Opaque);
+        var cube = Primitives.Get(PrimitiveType.Cube);
+        Assert.Same(cube, item.Mesh); // the mesh the GPU keeps, not one written this frame
+        Assert.Equal(20, item.InstanceCount);
         Assert.True(item.Baked);
         Assert.Equal(20 * 12, Triangles(list.Opaque));
-        var colors = item.Mesh.Colors32!.Take(item.Mesh.UploadVertexCount).Distinct().ToList();
-        Assert.Equal(2, colors.Count);
+        var copies = Copies(list, item);
+        Assert.Equal(2, copies.Select(c => c.Tint).Distinct().Count());
+        Assert.Contains(copies, c => c.Tint == new Vector4(1, 0, 0, 1));
+
+        int version = cube.Version;
+        boxes[3].Transform.Position += new Vector3(0, 2, 0);
+        list = Build();
+        item = Assert.Single(list.Opaque);
+        Assert.Equal(version, cube.Version);
+        Assert.Contains(Copies(list, item), c => c.Model.Translation == new Vector3(-7, 2, 20));
+    }
+
+    public static TheoryData<string, bool> MaterialKinds => new()
+    {
+        { "plain", true },
+        { "textured", false },
+        { "with a named value", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MaterialKinds))]
+    public void A_copy_carries_the_colour_of_a_plain_material_and_others_keep_theirs_for_the_draw(string kind, bool baked)
+    {
+        var m = Material.Lit(new Color(0.2f, 0.4f, 0.6f));
+        if (kind == "textured") m.MainTexture = Texture2D.Solid(Color.White);
+        if (kind == "with a named value") m.SetFloat("_Glow", 1);
+        Scene(() =>
+        {
+            Box("A", new Vector3(-1, 0, 10), m);
+            Box("B", new Vector3(1, 0, 10), m);
+        });
+        var list = Build();
+        var item = Assert.Single(list.Opaque);
+        Assert.Equal(baked, item.Baked);
+        Assert.Same(m, item.Material);
+        var tint = baked ? new Vector4(0.2f, 0.4f, 0.6f, 1f) : Vector4.One;
+        Assert.All(Copies(list, item), c => Assert.Equal(tint, c.Tint));
     }
 
     [Fact]

@@ -87,6 +87,39 @@ public class StoreTests : EngineTest
         Assert.False(File.Exists(StoreFile + ".tmp"));
     }
 
+    [Fact]
+    public void Each_save_writes_the_whole_current_store_as_a_fresh_store_would_after_keys_come_go_and_change_kind()
+    {
+        string Fresh(IEnumerable<(string Key, object Value)> values)
+        {
+            var dir = Path.Combine(_dir, "fresh");
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            using var f = new FileKeyValueStore(Path.Combine(dir, FileKeyValueStore.FileName));
+            foreach (var (k, v) in values)
+                if (v is int i) f.SetInt(k, i);
+                else if (v is float x) f.SetFloat(k, x);
+                else f.SetString(k, (string)v);
+            Assert.True(f.Save());
+            return File.ReadAllText(f.FilePath);
+        }
+
+        var s = Track(new FileKeyValueStore(StoreFile));
+        s.SetString("zeta", "a longer text than the ones that follow it, so that the buffer shrinks next time");
+        s.SetInt("alpha", 1);
+        s.SetFloat("mid", 0.5f);
+        Assert.True(s.Save());
+        s.SetInt("beta", 2);             // a new key
+        s.DeleteKey("zeta");             // one gone
+        s.SetString("alpha", "now text"); // one of another kind
+        s.SetFloat("mid", 0.25f);        // a value changed
+        Assert.True(s.Save());
+        Assert.Equal(Fresh([("alpha", "now text"), ("beta", 2), ("mid", 0.25f)]), File.ReadAllText(StoreFile));
+        s.DeleteAll();
+        s.SetInt("only", 7);
+        Assert.True(s.Save());
+        Assert.Equal(Fresh([("only", 7)]), File.ReadAllText(StoreFile));
+    }
+
     public static TheoryData<string, string> Unreadable => new()
     {
         { "half written", """{ "format": 1, "int": { "gold": 5""" },

@@ -156,14 +156,6 @@ public abstract class AllyTest : GameTest
         }
     }
 
-    protected static GameObject Block(string name, Vector3 centre, Vector3 size, string layer)
-    {
-        var go = new GameObject(name) { Layer = Layers.NameToLayer(layer) };
-        go.Transform.Position = centre;
-        go.AddComponent<BoxCollider>().Size = size;
-        return go;
-    }
-
     static void Link(string name, Vector3 start, Vector3 end)
     {
         var l = new GameObject(name).AddComponent<OffMeshLink>();

@@ -32,15 +32,6 @@ public abstract class RaceBotTest : GameTest
         Graph = graph;
     }
 
-    /// <summary>A static box on a course layer.</summary>
-    protected static GameObject Block(string name, Vector3 centre, Vector3 size, string layer)
-    {
-        var go = new GameObject(name) { Layer = Layers.NameToLayer(layer) };
-        go.Transform.Position = centre;
-        go.AddComponent<BoxCollider>().Size = size;
-        return go;
-    }
-
     protected AgentNode Node(string name, Vector3 at, int checkpoint = 0, float rest = 0f)
     {
         var go = new GameObject(name);

@@ -109,9 +109,5 @@ public abstract class CanoTest : PlayerTest
     }
 
     /// <summary>The angle between two rotations in degrees, also below a tenth of a degree.</summary>
-    protected static double Degrees(Quaternion a, Quaternion b)
-    {
-        double dot = Math.Min(1.0, Math.Abs((double)Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))));
-        return 2.0 * Math.Acos(dot) * 180.0 / Math.PI;
-    }
+    protected static double Degrees(Quaternion a, Quaternion b) => Turns.Degrees(a, b);
 }

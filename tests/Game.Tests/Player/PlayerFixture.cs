@@ -54,15 +54,6 @@ public abstract class PlayerTest : GameTest
         Host.Step();
     }
 
-    /// <summary>A box collider on a layer of the course.</summary>
-    protected GameObject Block(string name, Vector3 center, Vector3 size, string layer = "Ground")
-    {
-        var go = new GameObject(name) { Layer = Layers.NameToLayer(layer) };
-        go.Transform.Position = center;
-        go.AddComponent<BoxCollider>().Size = size;
-        return go;
-    }
-
     /// <summary>A floor whose top is y = 0, 40 m square.</summary>
     protected GameObject Floor() => Block("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
 

@@ -2,7 +2,8 @@ namespace Game.Tests.Playthrough;
 
 /// <summary>
 /// Chapter C7 from the boot, played only through the joystick's keys and the jump key along its route, with the race
-/// bots spawning and running their path graph beside the runner, to the end trigger, which starts the race again.
+/// bots spawning and running their path graph beside the runner, across the water in their boats, to the end trigger,
+/// which starts the race again.
 /// </summary>
 public class RacePlaythroughTests : GameTest
 {
@@ -11,6 +12,7 @@ public class RacePlaythroughTests : GameTest
     GameController _gc = null!;
     RouteRunner _runner = null!;
     readonly RaceWatch _race = new();
+    BoatWatch _boats = null!;
     readonly List<int> _reached = new();
     bool _climbed;
     int _frame;
@@ -18,6 +20,7 @@ public class RacePlaythroughTests : GameTest
     void StartC7()
     {
         (_gc, _runner) = Playing.FromBoot(Host, ChappterType.C7, () => Rng.InitState(20));
+        _boats = new BoatWatch(_race, () => _gc.Player);
     }
 
     /// <summary>Steps frames until <paramref name="done"/>, watching the bots and writing down each checkpoint as it completes.</summary>
@@ -27,13 +30,14 @@ public class RacePlaythroughTests : GameTest
         {
             Host.Step();
             _race.Look(++_frame);
+            _boats.Look(_frame);
             foreach (var cp in _gc.checkPoints)
                 if (cp.IsAlive() && cp.isComplete && cp.ID > 0 && !_reached.Contains(cp.ID)) _reached.Add(cp.ID);
             var move = _gc.Player.GetComponent<PlayerMove>()!;
             _climbed |= _gc.Player.GameObject.ActiveInHierarchy && move.playerConfig.stateMove == StateMove.Move_Up;
             eachFrame?.Invoke();
         }
-        Assert.True(done(), $"stuck: {_runner.Describe()}, checkpoints reached {string.Join(",", _reached)}; {_race.Describe()}");
+        Assert.True(done(), $"stuck: {_runner.Describe()}, checkpoints reached {string.Join(",", _reached)}; {_race.Describe()}; {_boats.Describe()}");
     }
 
     [Fact]
@@ -63,6 +67,14 @@ public class RacePlaythroughTests : GameTest
         Assert.True(_race.LongestTravel <= AIPlayer.TravelTimeout, _race.Describe());
         Assert.DoesNotContain(LogSink.Entries, e => e.Message.Contains("bị kẹt", StringComparison.Ordinal));
         Assert.InRange(_race.MostLive, 4, 14);
+
+        // the water: the runner crossed it in its boat, got in once and out again, with bots riding theirs beside it,
+        // and nobody sat in a boat on dry land or walked on the water
+        Assert.Equal(1, _boats.WaterCount);
+        Assert.True(_boats.PlayerEntries == 1 && _boats.PlayerBoatFrames > 3 * 60, _boats.Describe());
+        Assert.False(_boats.PlayerInBoat);
+        Assert.True(_race.Boated >= 3 && _boats.RidingTogether > 30, $"{_race.Describe()}; {_boats.Describe()}");
+        Assert.True(_boats.PlayerMisplaced == 0 && _boats.BotsMisplaced == 0, _boats.Describe());
 
         // no bot while the course reloads; the new race starts where the player does
         RunUntil(() => _gc.State == ChapterState.Playing, 60 * 10, () =>

@@ -2,7 +2,8 @@ namespace Game.Tests.Playthrough;
 
 /// <summary>
 /// C7 in a real window, started from its card on the home screen: the route's keys bring the runner along the race
-/// course with the bots running their lanes beside it, to the end trigger, which starts the race again.
+/// course with the bots running their lanes beside it and across the water in their boats, to the end trigger, which
+/// starts the race again.
 /// Screenshots of the race go to the temp folder (escape-course-screens).
 /// </summary>
 public sealed class RaceWindowTests : IDisposable
@@ -27,14 +28,27 @@ public sealed class RaceWindowTests : IDisposable
         var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/C7"), () => gc.Player.Transform);
         Input.Source = runner;
         var race = new RaceWatch();
+        var boats = new BoatWatch(race, () => gc.Player);
         var hud = ui.InGamePanel;
         int count = gc.checkPoints.Count;
         var bar = new List<string> { hud.txCheckPoint!.Content };
-        bool besideShot = false, ladderShot = false;
+        bool besideShot = false, ladderShot = false, waterShot = false;
+        int rideFrames = 0;
+        var rating = ui.RatingPanel!;
+        int ratingsClosed = 0;
         for (int frame = 0; frame < 60 * 150 && gc.State == ChapterState.Playing; frame++)
         {
             _run.Frames(1);
+            if (rating.IsVisible() && !rating.isSelected)
+            {
+                // the rating prompt is closed with its button, as a player would, the keys let go meanwhile
+                Input.Source = _run.Script;
+                _run.Click(rating.Transform.Find("Close")!);
+                Input.Source = runner;
+                ratingsClosed++;
+            }
             race.Look(frame);
+            boats.Look(frame);
             Assert.True(hud.IsVisible(), "the HUD went away during the race");
             if (hud.txCheckPoint.Content != bar[^1]) bar.Add(hud.txCheckPoint.Content);
             var player = gc.Player.Transform.Position;
@@ -51,10 +65,21 @@ public sealed class RaceWindowTests : IDisposable
                 Screen.RequestScreenshot(Path.Combine(Shots, "c7-ladder-1280x720.png"));
                 ladderShot = true;
             }
+            // well out on the water, the boat grown, with a bot riding its own ahead in view
+            rideFrames = boats.PlayerInBoat ? rideFrames + 1 : 0;
+            if (!waterShot && rideFrames > 30 && race.Runs.Any(r => r.EndFrame < 0 && r.Boat is { IsInCanoMode: true } &&
+                    r.Bot.Transform.Position.Z > player.Z - 1f && Vector3.Distance(r.Bot.Transform.Position, player) < 12f))
+            {
+                Screen.RequestScreenshot(Path.Combine(Shots, "c7-water-1280x720.png"));
+                waterShot = true;
+            }
         }
 
         Assert.Equal(ChapterState.Unloading, gc.State);
-        Assert.True(besideShot && ladderShot);
+        Assert.True(besideShot && ladderShot && waterShot, boats.Describe());
+        Assert.True(ratingsClosed > 0, "the rating prompt never came");
+        Assert.True(boats.PlayerEntries == 1 && race.Boated >= 3 && boats.RidingTogether > 30, $"{race.Describe()}; {boats.Describe()}");
+        Assert.True(boats.PlayerMisplaced == 0 && boats.BotsMisplaced == 0, boats.Describe());
         Assert.Equal(Enumerable.Range(0, count).Select(k => $"{k}/{count}"), bar);
         Assert.True(race.Moved >= 5, race.Describe());
         Assert.True(race.LongestTravel <= AIPlayer.TravelTimeout, race.Describe());

@@ -32,12 +32,6 @@ public class CanoAnimationTests : EngineTest
 
     static Quaternion At(float pitch, float roll) => Quat.Euler(pitch, 30, roll);
 
-    static double Degrees(Quaternion a, Quaternion b)
-    {
-        double dot = Math.Min(1.0, Math.Abs((double)Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))));
-        return 2.0 * Math.Acos(dot) * 180.0 / Math.PI;
-    }
-
     /// <summary>One frame in the boat, as a controller runs it.</summary>
     void Frame(bool moving)
     {
@@ -72,13 +66,13 @@ public class CanoAnimationTests : EngineTest
         _boat.Appear();
         Assert.True(_cano.ActiveSelf);
         Assert.Equal(Vector3.Zero, T.LocalScale);
-        Assert.True(Degrees(T.LocalRotation, At(0, 0)) < 0.01, "the authored pitch and roll are dropped, the yaw kept");
+        Assert.True(Turns.Degrees(T.LocalRotation, At(0, 0)) < 0.01, "the authored pitch and roll are dropped, the yaw kept");
 
         float start = Time.GameTime;
         while (!_boat.CanWave)
         {
             Assert.False(_boat.IsWaving);
-            Assert.True(Degrees(T.LocalRotation, At(0, 0)) < 0.01);
+            Assert.True(Turns.Degrees(T.LocalRotation, At(0, 0)) < 0.01);
             Assert.True(Time.GameTime - start < 0.4f);
             Frame(false);
         }
@@ -92,16 +86,16 @@ public class CanoAnimationTests : EngineTest
     public void Standing_still_it_rocks_a_quarter_cycle_to_each_tilt_and_back_over_and_over()
     {
         AppearAndWaitForRocking();
-        Assert.True(Degrees(T.LocalRotation, At(0, 0)) < 0.01);
+        Assert.True(Turns.Degrees(T.LocalRotation, At(0, 0)) < 0.01);
         // a quarter of the cycle is 30 frames
         (float pitch, float roll)[] keys = [(3, 6), (0, 0), (-3, -6), (0, 0), (3, 6), (0, 0)];
         foreach (var (pitch, roll) in keys)
         {
             Frames(30, moving: false);
-            Assert.True(Degrees(T.LocalRotation, At(pitch, roll)) < 0.05, $"at ({pitch}, {roll}): {T.LocalEulerAngles}");
+            Assert.True(Turns.Degrees(T.LocalRotation, At(pitch, roll)) < 0.05, $"at ({pitch}, {roll}): {T.LocalEulerAngles}");
         }
         Frames(15, moving: false);
-        Assert.True(Degrees(T.LocalRotation, At(0, 0)) > 3, "half way to the tilt");
+        Assert.True(Turns.Degrees(T.LocalRotation, At(0, 0)) > 3, "half way to the tilt");
         Assert.Equal((0, 0), (_owner.Started, _owner.Stopped));
     }
 
@@ -110,7 +104,7 @@ public class CanoAnimationTests : EngineTest
     {
         AppearAndWaitForRocking();
         Frames(30, moving: false);
-        double tilt = Degrees(T.LocalRotation, At(0, 0));
+        double tilt = Turns.Degrees(T.LocalRotation, At(0, 0));
         Assert.True(tilt > 6);
 
         Frame(moving: true);
@@ -119,12 +113,12 @@ public class CanoAnimationTests : EngineTest
         // each frame turns a sixth of the way (10 per second at 60 frames per second)
         for (int i = 0; i < 5; i++)
         {
-            double before = Degrees(T.LocalRotation, At(0, 0));
+            double before = Turns.Degrees(T.LocalRotation, At(0, 0));
             Frame(moving: true);
-            Assert.Equal(before * 5 / 6, Degrees(T.LocalRotation, At(0, 0)), 0.05);
+            Assert.Equal(before * 5 / 6, Turns.Degrees(T.LocalRotation, At(0, 0)), 0.05);
         }
         Frames(60, moving: true);
-        Assert.True(Degrees(T.LocalRotation, At(0, 0)) < 0.05);
+        Assert.True(Turns.Degrees(T.LocalRotation, At(0, 0)) < 0.05);
         Assert.Equal(1, _owner.Started);
 
         Frame(moving: false);
@@ -172,7 +166,7 @@ public class CanoAnimationTests : EngineTest
         Assert.Equal(0f, T.LocalScale.X, 0.001f);
         Host.RunFor(CanoAnimation.LevelSeconds);
         var end = levelAtTheEnd ? At(0, 0) : tilted;
-        Assert.True(Degrees(T.LocalRotation, end) < 0.05, $"{T.LocalEulerAngles}");
+        Assert.True(Turns.Degrees(T.LocalRotation, end) < 0.05, $"{T.LocalEulerAngles}");
     }
 
     [Fact]

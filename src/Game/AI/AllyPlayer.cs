@@ -82,8 +82,10 @@ public class AllyPlayer : TickableBehaviour
     /// <summary>The agent exists, is active and enabled, and stands on the navigation mesh.</summary>
     public bool AgentUsable => navAgent.IsAlive() && navAgent!.IsActiveAndEnabled && navAgent.IsOnNavMesh;
 
-    /// <summary>Riding a boat (the allies have none yet): no running legs then.</summary>
-    public virtual bool IsInCanoMode => false;
+    /// <summary>Riding its boat (<see cref="AINavMeshCanoController"/> on this object, when it has one): no running legs then.</summary>
+    public bool IsInCanoMode => _canoController.IsAlive() && _canoController!.IsInCanoMode;
+
+    AINavMeshCanoController? _canoController;
 
     internal static int LadderMask => _ladderMask >= 0 ? _ladderMask : _ladderMask = LayerMask.GetMask("Ladder").Value;
 
@@ -109,6 +111,7 @@ public class AllyPlayer : TickableBehaviour
             playerAnimator!.animator = allyOutFit.currentAnimator;
 
         _killedByBoss = false;
+        _canoController ??= GetComponent<AINavMeshCanoController>();
         behaviour ??= new AllyPlayerBehaviour(this);
         behaviour.BeginLife();
 

@@ -15,12 +15,6 @@ public sealed class RecordingHolder : PlayerWeapon1
     }
 }
 
-/// <summary>An ally in its boat.</summary>
-public sealed class BoatAlly : AllyPlayer
-{
-    public override bool IsInCanoMode => true;
-}
-
 /// <summary>
 /// A small course built in code, on the chapter's layers, with its navigation mesh: floor A (z −4..6), a 2 m gap with a
 /// link across at x 0, floor B (z 8..14), a 4 m wide ladder on the face of a tower 3 m high (z 14..20) with a link up

@@ -168,19 +168,27 @@ public class AllySpawnTests : AllyTest
     }
 
     [Fact]
-    public void An_ally_in_its_boat_keeps_its_running_legs_still_whatever_state_it_moves_in()
+    public void An_ally_in_its_boat_keeps_its_running_legs_still_whatever_state_it_moves_in_and_runs_again_out_of_it()
     {
-        Pools.AIPlayer = AllyTemplate<BoatAlly>();
+        var template = AllyTemplate<AllyPlayer>();
+        template.AddComponent<AINavMeshCanoController>();
+        Pools.AIPlayer = template;
         var ally = Spawn(new Vector3(0, 0, 2));
-        Assert.IsType<BoatAlly>(ally);
         Assert.Equal(AiState.Move, State(ally));
+        Assert.True(Rig(ally).GetBool("IsMoving"));
+
+        var boat = ally.GetComponent<AINavMeshCanoController>()!;
+        boat.EnterCanoMode();
+        Assert.True(ally.IsInCanoMode);
         Assert.False(Rig(ally).GetBool("IsMoving"));
         ally.behaviour!.ChangeState(AiState.Idle);
         ally.behaviour.ChangeState(AiState.FindCheckPoint);
         Assert.False(Rig(ally).GetBool("IsMoving"));
 
-        Pools.AIPlayer = Template;
-        var onFoot = Spawn(new Vector3(2, 0, 2));
-        Assert.True(Rig(onFoot).GetBool("IsMoving"));
+        boat.ExitCanoMode();
+        Assert.False(ally.IsInCanoMode);
+        ally.behaviour.ChangeState(AiState.Idle);
+        ally.behaviour.ChangeState(AiState.FindCheckPoint);
+        Assert.True(Rig(ally).GetBool("IsMoving"));
     }
 }

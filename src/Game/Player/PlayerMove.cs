@@ -181,8 +181,8 @@ public class PlayerMove : TickableBehaviour
                 break;
         }
 
-        // 7. the Space key jumps
-        if (Input.GetKeyDown(Key.Space)) Jump(true, 1f, 0f);
+        // 7. the Space key jumps; a press while the game is paused is dropped, not kept for the resume
+        if (Input.GetKeyDown(Key.Space) && Time.TimeScale > 0f) Jump(true, 1f, 0f);
 
         // 8. wind lifts
         if (player.isWind)

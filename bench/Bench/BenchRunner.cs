@@ -29,6 +29,7 @@ public static class BenchRunner
         ["allies"] = ChapterBench.RunAllies,
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,
+        ["weapons"] = WeaponBench.Run,
     };
 
     public static int Run(string[] args)

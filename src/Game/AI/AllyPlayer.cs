@@ -233,7 +233,7 @@ public class AllyPlayer : TickableBehaviour
     // --- hits ---
 
     /// <summary>A weapon's hit: while a boss costume is worn it kills; otherwise the got-hit reaction of the effect.</summary>
-    public void TakeDamage(EffectType effect)
+    public virtual void TakeDamage(EffectType effect)
     {
         if (_killedByBoss) return;
         if (PlayerSkinBossController.IsAnyPlayerInBossMode)

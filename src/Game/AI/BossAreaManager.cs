@@ -97,6 +97,8 @@ public class BossAreaManager : Behaviour
         ally.Transform.SetPositionAndRotation(at, point.Rotation);
         if (ally.navAgent.IsAlive()) ally.navAgent!.Enabled = true;
         ally.GameObject.SetActive(true);
+        ally.SetInfo(false);
+        ally.Target = _player.IsAlive() ? _player!.Transform : null;
 
         var chaser = ally.GetComponent<BossAreaAI>() ?? ally.GameObject.AddComponent<BossAreaAI>();
         chaser.Initialize(_player);
@@ -143,7 +145,11 @@ public class BossAreaAI : Behaviour
     protected override void Update()
     {
         if (!_ally.IsAlive() || !_player.IsAlive()) return;
-        var agent = _ally!.navAgent;
-        if (agent.IsAlive() && agent!.Enabled && agent.IsOnNavMesh) agent.SetDestination(_player!.Transform.Position);
+        var ally = _ally!;
+        if (ally.AiState is AiState.Die or AiState.GotHit) return;
+        var target = _player!.Transform;
+        ally.Target = target;
+        var agent = ally.navAgent;
+        if (agent.IsAlive() && agent!.Enabled && agent.IsOnNavMesh) agent.SetDestination(target.Position);
     }
 }

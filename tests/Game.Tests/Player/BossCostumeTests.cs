@@ -185,4 +185,24 @@ public sealed class BossCostumeTests : FightTest
         Assert.True(holder.currentWeaponGo!.Transform.IsChildOf(P.skinContainer.Find("Humanoid")!));
         Assert.Equal(["Melee"], ShownButtons);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_a_costume_a_swing_kills_the_ally_it_hits_and_out_of_one_it_only_hurts_it(bool costume)
+    {
+        if (costume) Boss.EnterBossModeByIDType(IDType.PoliceBoss);
+        var ally = Pools.InstantiateAIPlayers()!;
+        ally.Transform.SetPositionAndRotation(new Vector3(0, 0, 0.9f), Quat.Euler(0, 180, 0));
+        ally.SetInfo(true);
+        Host.RunFor(0.5f);
+
+        Hud.MeleeAttack();
+        Host.RunFor(0.3f);
+
+        Assert.Equal(costume, ally.IsKilledByBoss);
+        Assert.Equal(costume ? AiState.Die : AiState.GotHit, ally.AiState);
+        Host.RunFor(1.5f);
+        Assert.Equal(!costume, ally.GameObject.ActiveSelf);
+    }
 }

@@ -7,9 +7,10 @@ namespace Game.Tests.Playthrough;
 
 /// <summary>
 /// Runs a <see cref="ChapterRoute"/> the way a player would: as the input source, it holds W/A/S/D (which drive the
-/// movement joystick) toward the next waypoint as seen from the main camera, and taps Space at jump waypoints.
-/// Each frame it reads where the runner stands; a runner put somewhere else (a revive) picks the route up from the
-/// nearest stretch. Allocation-free once running. Shared by the playthrough tests and the bench.
+/// movement joystick) toward the next waypoint as seen from the main camera, and taps Space at jump waypoints. At a
+/// hook waypoint it drags the pointer across the screen to turn the camera onto the target and fires with F or the
+/// HUD's button. Each frame it reads where the runner stands; a runner put somewhere else (a revive) picks the route
+/// up from the nearest stretch. Allocation-free once running. Shared by the playthrough tests and the bench.
 /// </summary>
 public sealed class RouteRunner : IInputSource
 {
@@ -22,6 +23,7 @@ public sealed class RouteRunner : IInputSource
     bool _hasLast;
     float _waitLeft = -1;
     Vector2 _stick;
+    readonly HookAim _hook = new();
 
     public RouteRunner(ChapterRoute route, Func<Transform?> runner)
     {
@@ -43,6 +45,9 @@ public sealed class RouteRunner : IInputSource
     /// <summary>Jumps asked for so far.</summary>
     public int Jumps { get; private set; }
 
+    /// <summary>Hook shots fired so far.</summary>
+    public int HookShots => _hook.Shots;
+
     /// <summary>The stick direction the keys give this frame (x right, y forward).</summary>
     public Vector2 Stick => _stick;
 
@@ -53,6 +58,7 @@ public sealed class RouteRunner : IInputSource
         _stick = Vector2.Zero;
         var runner = _runner();
         var cam = Camera.Main;
+        _hook.Release(state);
         if (runner is null || !runner.IsAlive() || !runner.GameObject.ActiveInHierarchy || cam is null)
         {
             Press(state, Vector2.Zero);
@@ -73,10 +79,17 @@ public sealed class RouteRunner : IInputSource
                 Jumps++;
             }
             Index++;
+            _hook.Reset(state);
         }
         if (Finished || Current!.action == RouteAction.Wait)
         {
             Press(state, Vector2.Zero);
+            return;
+        }
+        if (_hook.Active)
+        {
+            Press(state, Vector2.Zero);
+            _hook.Step(state, cam, Current);
             return;
         }
 
@@ -115,6 +128,13 @@ public sealed class RouteRunner : IInputSource
             there = along.LengthSquared() > 1e-6f && Vector2.Dot(d, along) >= 0;
         }
         if (wp.action == RouteAction.Climb) there &= pos.Y >= wp.position.Y - 0.25f;
+        if (wp.action == RouteAction.Hook)
+        {
+            // at the spot it stands and aims; the waypoint is done once the pull has brought it to the target
+            if (_hook.Active) return Vector3.Distance(pos, wp.aim) <= HookAim.Arrival;
+            if (there) _hook.Begin();
+            return false;
+        }
         jump = there && wp.action == RouteAction.Jump;
         return there;
     }
@@ -136,6 +156,7 @@ public sealed class RouteRunner : IInputSource
         }
         Index = best;
         _waitLeft = -1;
+        _hook.Active = false;
     }
 
     static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
@@ -167,8 +188,140 @@ public sealed class RouteRunner : IInputSource
     {
         var p = _runner()?.Position ?? Vector3.Zero;
         var at = Current is { } c ? $"waypoint {Index} ({c.action} to {Format(c.position)})" : "the end";
+        if (Current is { action: RouteAction.Hook } h && _hook.Active)
+            at += $", {(_hook.Shots > 0 ? "fired" : "aiming")} at {Format(h.aim)} ({_hook.Shots} shots, aim off by {_hook.Error:0.0}°)";
         return $"runner at {Format(p)}, heading for {at}";
     }
 
     static string Format(Vector3 v) => string.Format(CultureInfo.InvariantCulture, "({0:0.00}, {1:0.00}, {2:0.00})", v.X, v.Y, v.Z);
+}
+
+/// <summary>
+/// The hook waypoint's hands: the pointer drags across the screen's camera area, turning the camera until the hook's
+/// aim (the ray through a point a little above the middle of the view) points at the target, then lets go, and the
+/// shot goes off with F or a tap on the HUD's button. A shot that has not brought the runner there is aimed and fired
+/// again a while later.
+/// </summary>
+sealed class HookAim
+{
+    /// <summary>Within this of the target (metres) the pull has done its work.</summary>
+    public const float Arrival = 1.6f;
+
+    static readonly Vector2 AimPoint = new(0.5f, 0.65f);
+
+    /// <summary>Degrees the camera turns per pixel of drag (the follow camera's setting), and how much of the way each frame's drag goes.</summary>
+    const float DegreesPerPixel = 0.2f, Gain = 0.6f, MaxPixels = 40f;
+
+    /// <summary>Aimed well enough (degrees).</summary>
+    const float Tolerance = 0.4f;
+
+    /// <summary>Seconds after a shot before it is tried again.</summary>
+    const float Retry = 2.5f;
+
+    /// <summary>How far a drag goes from where it started before the pointer is lifted and put down again (pixels).</summary>
+    const float DragReach = 220f;
+
+    public bool Active;
+    public int Shots;
+    public float Error;
+
+    bool _down, _tapping;
+    Vector2 _pointer;
+    float _sinceShot = -1;
+    Transform? _button;
+    string? _buttonPath;
+
+    public void Begin()
+    {
+        Active = true;
+        _sinceShot = -1;
+    }
+
+    public void Reset(InputState state)
+    {
+        if (_down) state.SetMouseButton(0, false);
+        _down = false;
+        Active = false;
+    }
+
+    /// <summary>Lets go of a tap made last frame.</summary>
+    public void Release(InputState state)
+    {
+        if (!_tapping) return;
+        state.SetMouseButton(0, false);
+        _tapping = false;
+    }
+
+    public void Step(InputState state, Camera cam, RouteWaypoint wp)
+    {
+        if (_sinceShot >= 0)
+        {
+            _sinceShot += Time.DeltaTime;
+            if (_sinceShot < Retry) return;
+            _sinceShot = -1;
+        }
+        var ray = cam.ViewportPointToRay(AimPoint);
+        var want = wp.aim - ray.Origin;
+        float yaw = Vec.SignedAngle(Flat(ray.Direction), Flat(want), Vec.Up);
+        float pitch = Elevation(want) - Elevation(ray.Direction);
+        Error = MathF.Sqrt(yaw * yaw + pitch * pitch);
+        if (Error <= Tolerance)
+        {
+            if (_down)
+            {
+                // let the camera settle a frame before the shot
+                state.SetMouseButton(0, false);
+                _down = false;
+                return;
+            }
+            Fire(state, wp);
+            return;
+        }
+
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        var home = new Vector2(screen.X * 0.72f, screen.Y * 0.5f);
+        if (!_down)
+        {
+            // on the camera's drag area, clear of the HUD's buttons
+            _pointer = home;
+            state.SetMousePosition(_pointer);
+            state.SetMouseButton(0, true);
+            _down = true;
+            return;
+        }
+        var drag = new Vector2(Math.Clamp(yaw / DegreesPerPixel * Gain, -MaxPixels, MaxPixels),
+            Math.Clamp(pitch / DegreesPerPixel * Gain, -MaxPixels, MaxPixels));
+        _pointer += drag;
+        if (Vector2.Distance(_pointer, home) > DragReach)
+        {
+            state.SetMouseButton(0, false);
+            _down = false;
+            return;
+        }
+        state.SetMousePosition(_pointer);
+    }
+
+    void Fire(InputState state, RouteWaypoint wp)
+    {
+        if (wp.button.Length == 0) state.TapKey(Key.F);
+        else
+        {
+            if (!ReferenceEquals(_buttonPath, wp.button) || !_button.IsAlive())
+            {
+                _buttonPath = wp.button;
+                var hud = UIManager.Instance?.InGamePanel;
+                _button = hud.IsAlive() ? hud!.Transform.Find(wp.button) : null;
+            }
+            if (_button is not RectTransform rt || !rt.GameObject.ActiveInHierarchy) return;
+            state.SetMousePosition(rt.ScreenRect().Center);
+            state.SetMouseButton(0, true);
+            _tapping = true;
+        }
+        Shots++;
+        _sinceShot = 0;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    static float Elevation(Vector3 v) => MathF.Atan2(v.Y, new Vector2(v.X, v.Z).Length()) * (180f / MathF.PI);
 }

@@ -13,6 +13,11 @@ public enum RouteAction : byte
     Climb,
     /// <summary>Stands still there for <see cref="RouteWaypoint.seconds"/>.</summary>
     Wait,
+    /// <summary>
+    /// Runs to it, turns the camera with the pointer until the hook aims at <see cref="RouteWaypoint.aim"/>, fires (the F
+    /// key, or the HUD button <see cref="RouteWaypoint.button"/>) and lets the pull carry it there.
+    /// </summary>
+    Hook,
 }
 
 [Serializable]
@@ -21,6 +26,12 @@ public class RouteWaypoint
     public RouteAction action;
     public Vector3 position;
     public float seconds;
+
+    /// <summary>Hook: the point on a grapple surface to aim at.</summary>
+    public Vector3 aim;
+
+    /// <summary>Hook: the HUD button to fire with, by its path under the HUD ("HookModeHolder/Hook"); empty: the F key.</summary>
+    public string button = "";
 }
 
 /// <summary>A way through a chapter's course, checkpoint after checkpoint to the finish (for playthroughs).</summary>

@@ -70,7 +70,12 @@ public class PlayerHookController : Behaviour
         _rb = GetComponent<Rigidbody>();
     }
 
-    protected override void Start() => StartRoutine(SetUpNextFrame());
+    protected override void Start()
+    {
+        // the throw's zip on the tip goes through the effects bus, like the character's other sounds
+        if (hookObject.IsAlive()) PlayerMove.RouteToSoundBus(hookObject!.GameObject);
+        StartRoutine(SetUpNextFrame());
+    }
 
     IEnumerator SetUpNextFrame()
     {

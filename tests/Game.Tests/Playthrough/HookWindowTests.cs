@@ -35,8 +35,8 @@ public sealed class HookWindowTests : IDisposable
         int f = s.Frame;
         var from = new Vector2(760, 300);
         s.At(f).PointerDown(from);
-        for (int i = 1; i <= 6; i++) s.At(f + i).PointerMove(from + new Vector2(-60 * i, 0));
-        s.At(f + 7).PointerUp();
+        for (int i = 1; i <= 5; i++) s.At(f + i).PointerMove(from + new Vector2(-55 * i, 0));
+        s.At(f + 6).PointerUp();
         // half way over the lava, the rope straight from the hand to the target
         Assert.True(_run.RunUntil(() => player.Transform.Position.Z > 17.5f, 60), $"at {player.Transform.Position}");
         Assert.NotNull(hook.pullCoroutine);

@@ -99,11 +99,10 @@ public static class HookBench
     {
         r.Frames.Print(window ? "" : "hook",
             window ? "the same, windowed 1280×720" : "the props yard's hook gap crossed lap after lap (aim, F, pull), headless", window);
-        static long Median(long[] v) => v.Length == 0 ? 0 : v.Order().ElementAt(v.Length / 2);
         string where = window ? "windowed" : "headless";
-        long background = Median(r.QuietBytes);
+        long background = BenchTargets.Median(r.QuietBytes);
         // no pull counted misses the target too
-        double perPull = r.PullBytes.Length == 0 ? double.PositiveInfinity : Math.Max(0, Median(r.PullBytes) - background);
+        double perPull = r.PullBytes.Length == 0 ? double.PositiveInfinity : Math.Max(0, BenchTargets.Median(r.PullBytes) - background);
         Console.WriteLine($"  per pull {perPull} B ({r.PullBytes.Length} pulls of about {r.PullFrames} frames) " +
                           $"{BenchTargets.AtMost($"hook {where}: B per pull", perPull, 0)}  background {background} B in as many frames");
     }

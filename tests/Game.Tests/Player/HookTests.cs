@@ -1,3 +1,5 @@
+using Game.Tests.Props;
+
 namespace Game.Tests.Players;
 
 /// <summary>
@@ -28,7 +30,7 @@ public class HookTests : HookTest
         Hook.Shoot();
         Assert.True(P.isHook, road);
         Assert.Same(Hook.hitGradient, Hook.ropeLineRenderer!.ColorGradient); // the tip's ring shows the catch
-        Assert.Equal(point, Rope.endPoint, new Near(0.02f));
+        Assert.Equal(point, Rope.endPoint, new VectorNear(0.02f));
 
         float distance = Vector3.Distance(start, point);
         if (distance <= Hook.arriveDistance)
@@ -36,7 +38,7 @@ public class HookTests : HookTest
             // over at its first step, in the frame the rope gets there: not moved, upright, still, pushed on
             Assert.True(Host.RunUntil(() => !P.isHook, 60), road);
             Assert.Null(Hook.pullCoroutine);
-            Assert.Equal(start, P.rb.Position, new Near(0.01f));
+            Assert.Equal(start, P.rb.Position, new VectorNear(0.01f));
         }
         else
         {
@@ -47,8 +49,8 @@ public class HookTests : HookTest
             Assert.Equal((true, true, false), (P.isCannotMove, P.IsExternallyControlled, P.rb.UseGravity));
             Assert.True(Rig.GetBool(AnimatorParameters.IS_FLY), road);
             Assert.Equal(2, Line.PositionCount);
-            Assert.Equal(Muzzle, Line.GetPosition(0), new Near(0.25f)); // where the gun was before this frame's pose
-            Assert.Equal(point, Line.GetPosition(1), new Near(0.02f));
+            Assert.Equal(Muzzle, Line.GetPosition(0), new VectorNear(0.25f)); // where the gun was before this frame's pose
+            Assert.Equal(point, Line.GetPosition(1), new VectorNear(0.02f));
             var along = Vector3.Normalize(point - start);
             Assert.True(Vector3.Cross(Feet - start, along).Length() < 0.02f, $"{road}: off the straight line at {Feet}");
 
@@ -133,7 +135,7 @@ public class HookTests : HookTest
         var start = Feet;
         Hook.Shoot();
         Assert.Same(Hook.normalGradient, Hook.ropeLineRenderer!.ColorGradient);
-        Assert.Equal(ray.Origin + ray.Direction * 100f, Rope.endPoint, new Near(1e-3f));
+        Assert.Equal(ray.Origin + ray.Direction * 100f, Rope.endPoint, new VectorNear(1e-3f));
         UntilThrown();
         float reached = Time.GameTime;
         Assert.True(Host.RunUntil(() => Line.PositionCount == 0, 60));
@@ -141,7 +143,7 @@ public class HookTests : HookTest
         Assert.False(P.isHook);
         Assert.False(Rig.GetBool(AnimatorParameters.IS_HOOK));
         Assert.Null(Hook.pullCoroutine);
-        Assert.Equal(start, Feet, new Near(0.01f)); // never taken anywhere
+        Assert.Equal(start, Feet, new VectorNear(0.01f)); // never taken anywhere
         Assert.False(Tip.GameObject.ActiveSelf);
     }
 
@@ -242,15 +244,15 @@ public class HookTests : HookTest
         Aim(second, from + new Vector3(2, 3, -2));
         Hook.Shoot();
         UntilThrown();
-        Assert.Equal(second, Rope.endPoint, new Near(0.02f));
+        Assert.Equal(second, Rope.endPoint, new VectorNear(0.02f));
         UntilLetGo();
         Assert.InRange(Vector3.Distance(Feet, second), 0.4f, Hook.arriveDistance + 0.05f);
         Assert.Equal((false, false, false), (P.isHook, P.isCannotMove, P.IsExternallyControlled));
     }
 
     /// <summary>
-    /// How far the next frame carries the feet across the ground, past the last step of the pull: the push on letting go
-    /// lasts one physics step, since the movement holds a character without input still from its next frame on.
+    /// How far the next three frames carry the body across the ground: the push on letting go lasts one physics step,
+    /// since the movement holds a character without input still from its next frame on.
     /// </summary>
     Vector3 Nudge()
     {
@@ -258,11 +260,5 @@ public class HookTests : HookTest
         Host.Frames(3);
         var d = P.rb.Position - before;
         return new Vector3(d.X, 0, d.Z);
-    }
-
-    sealed class Near(float tolerance) : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-        public int GetHashCode(Vector3 v) => 0;
     }
 }

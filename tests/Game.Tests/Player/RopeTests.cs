@@ -1,3 +1,5 @@
+using Game.Tests.Props;
+
 namespace Game.Tests.Players;
 
 /// <summary>The hook's rope on its own: how long a throw takes, its shape while it grows, its ends, and the tip it carries.</summary>
@@ -85,17 +87,17 @@ public class RopeTests : GameTest
         float grown = 0.8f, fade = 1f - grown / 12f;
         line.GetPositions(points);
         Assert.Equal(Vector3.Zero, points[0]);
-        Assert.Equal(new Vector3(0, 0, grown), points[200], new Vec3Comparer(1e-5f)); // the tip's end has no offset
+        Assert.Equal(new Vector3(0, 0, grown), points[200], new VectorNear(1e-5f)); // the tip's end has no offset
         Assert.Equal(points[200], _tip.Position);
         // the axis runs along +Z; the side is Z × up = −X
         Vector3 Off(int i) => points[i] - new Vector3(0, 0, grown * i / 200f);
         // t = 0.15: the middle of the spiral, at its full radius, after 2.5 of its 5 turns (pointing at −side)
         Assert.Equal(0.1f * fade, Off(30).Length(), 4);
-        Assert.Equal(new Vector3(0.1f * fade, 0, 0), Off(30), new Vec3Comparer(1e-4f));
+        Assert.Equal(new Vector3(0.1f * fade, 0, 0), Off(30), new VectorNear(1e-4f));
         // t = 0.3: the spiral has closed and the wave starts from the axis
         Assert.Equal(0f, Off(60).Length(), 4);
         // t = 0.65: the crest of the wave, 0.3 to the side
-        Assert.Equal(new Vector3(-0.3f * fade, 0, 0), Off(130), new Vec3Comparer(1e-4f));
+        Assert.Equal(new Vector3(-0.3f * fade, 0, 0), Off(130), new VectorNear(1e-4f));
         Assert.All(Enumerable.Range(0, 201), i => Assert.True(Off(i).Length() <= 0.3f * fade + 1e-4f));
 
         // the gun moves: the next frame's rope starts there, and every offset has faded further
@@ -152,11 +154,5 @@ public class RopeTests : GameTest
         // the next throw goes from the start again
         rope.ThrowRope(_gun, new Vector3(0, 0, 20));
         Assert.Equal(20f * 4f / 60f, rope.currentRopeLength, 4);
-    }
-
-    sealed class Vec3Comparer(float tolerance) : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-        public int GetHashCode(Vector3 v) => 0;
     }
 }

@@ -13,17 +13,17 @@ public class HookPlaythroughTests : GameTest
     public void The_hook_gap_is_crossed_by_aiming_with_the_pointer_and_firing_the_hook(string button)
     {
         Store.Values[WeaponShopProfiler.WeaponShopKey] = "[11,-1]"; // the hook, equipped in the shop before
-        App.GameApp.Boot();
-        Assert.True(Host.RunUntil(() => UIManager.Instance is not null && GameController.Instance is not null, 60 * 25));
-        GameManager.Instance!.ChapterData.chapters[ChappterType.C1].maps = ["PropsDemo"];
-        UIManager.Instance!.HomePanel.itemChapters[0].GetComponent<Button>()!.Press(); // the home panel goes with it
-        var gc = GameController.Instance!;
-        Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
+        var (gc, _) = Playing.FromCard(Host, ChappterType.C1,
+            () => GameManager.Instance!.ChapterData.chapters[ChappterType.C1].maps = ["PropsDemo"]);
         var route = DataAssets.Get<ChapterRoute>("routes/PropsDemo");
         var runner = new RouteRunner(new ChapterRoute
         {
             chapter = route.chapter,
-            waypoints = route.waypoints.Select(w => new RouteWaypoint { action = w.action, position = w.position, seconds = w.seconds, aim = w.aim, button = w.action == RouteAction.Hook ? button : w.button }).ToList(),
+            waypoints = route.waypoints.Select(w => new RouteWaypoint
+            {
+                action = w.action, position = w.position, seconds = w.seconds, aim = w.aim,
+                button = w.action == RouteAction.Hook ? button : w.button,
+            }).ToList(),
         }, () => gc.Player.Transform);
         Input.Source = runner;
         var player = gc.Player;

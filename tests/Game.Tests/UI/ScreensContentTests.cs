@@ -73,8 +73,7 @@ public class ScreensContentTests : GameTest
         var settings = Ui.SettingPanel!;
         var byCode = new[] { settings.btnClose, settings.btnSound, settings.btnMusic, settings.btnVibrate };
         Assert.All(byCode, b => Assert.True(b.IsAlive() && b!.OnClick.PersistentCallCount == 0));
-        Assert.Equal(["Hook"],
-            all.Where(b => b.OnClick.PersistentCallCount == 0 && !byCode.Contains(b)).Select(b => b.Name).Order());
+        Assert.Empty(all.Where(b => b.OnClick.PersistentCallCount == 0 && !byCode.Contains(b)).Select(b => b.Name));
         foreach (var b in all)
             foreach (var call in b.OnClick.PersistentCalls)
                 Assert.True(call.target.IsAlive() && SceneEventCall.FindMethod(call.target!.GetType(), call.method, call.argument) is not null,

@@ -27,6 +27,7 @@ public static class BenchRunner
         ["chapter"] = ChapterBench.Run,
         ["race"] = ChapterBench.RunRace,
         ["factory"] = ChapterBench.RunFactory,
+        ["school"] = ChapterBench.RunSchool,
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,
         ["weapons"] = WeaponBench.Run,

@@ -13,6 +13,7 @@ public class C2PlaythroughTests : GameTest
     const int MaxFrames = 60 * 150;
 
     readonly List<string> _events = new();
+    readonly AllyWatch _allies = new();
     GameController _gc = null!;
     RouteRunner _runner = null!;
     CourseWatch _watch = null!;
@@ -43,11 +44,18 @@ public class C2PlaythroughTests : GameTest
         Assert.All(doors.Values, d => Assert.False(d.isOpen));
         var button = Prop<pushButton>("FireButton");
         bool fireDoorBeforeButton = false;
+        var manager = _gc.AllyManager;
+        var clearing = _gc.checkPoints.Single(c => c.shouldDestroyBotNavMesh);
+        bool leftAfterClearing = false;
+        int wanderers = 0;
         float started = Time.UnscaledTime;
 
         RunUntil(() =>
         {
             fireDoorBeforeButton |= doors["FireDoor"].isOpen && !button.isPushed;
+            _allies.Look();
+            wanderers = Math.Max(wanderers, manager.activeBots.Count(a => a.WanderOnly && a.Transform.Position.Y > 3f));
+            leftAfterClearing |= clearing.isComplete && manager.activeBots.Count > 0;
             return _gc.State == ChapterState.Idle;
         });
 
@@ -70,6 +78,17 @@ public class C2PlaythroughTests : GameTest
         Assert.Contains(_watch.StoodOn, n => n.StartsWith("StairsUp", StringComparison.Ordinal));
         Assert.DoesNotContain("DitchBed", _watch.StoodOn);
         Assert.True(_runner.Jumps >= 1, $"{_runner.Jumps} jumps");
+        // the gym's checkpoint sent three allies after the runner, the gallery's two that only wander about it, and the
+        // yard's checkpoint took them all away
+        int asked = _gc.checkPoints.Where(c => c.CheckPointType == CheckPointType.SpawnBotNavMesh).Sum(c => c.numBotsToSpawn);
+        Assert.Equal(5, asked);
+        Assert.True(_allies.Runs.Count >= asked, _allies.Describe());
+        Assert.True(_allies.Moved() >= 3, _allies.Describe());
+        var gallery = _gc.checkPoints.Single(c => c.WanderOnly);
+        Assert.Equal((CheckPointType.SpawnBotNavMesh, 2), (gallery.CheckPointType, gallery.numBotsToSpawn));
+        Assert.True(wanderers >= 2, $"{wanderers} wandering on the gallery");
+        Assert.False(leftAfterClearing, "allies were left after the yard's checkpoint");
+        Assert.Empty(manager.activeBots);
 
         // each checkpoint saved and flushed the rise; the win is in memory only, until the next save
         var profile = GameManager.Instance!.PlayerProfiler;

@@ -48,6 +48,7 @@ public class C2PlaythroughTests : GameTest
         var clearing = _gc.checkPoints.Single(c => c.shouldDestroyBotNavMesh);
         bool leftAfterClearing = false;
         int wanderers = 0;
+        bool died = false;
         float started = Time.UnscaledTime;
 
         RunUntil(() =>
@@ -56,6 +57,7 @@ public class C2PlaythroughTests : GameTest
             _allies.Look();
             wanderers = Math.Max(wanderers, manager.activeBots.Count(a => a.WanderOnly && a.Transform.Position.Y > 3f));
             leftAfterClearing |= clearing.isComplete && manager.activeBots.Count > 0;
+            died |= _gc.Player.isDie;
             return _gc.State == ChapterState.Idle;
         });
 
@@ -78,6 +80,7 @@ public class C2PlaythroughTests : GameTest
         Assert.Contains(_watch.StoodOn, n => n.StartsWith("StairsUp", StringComparison.Ordinal));
         Assert.DoesNotContain("DitchBed", _watch.StoodOn);
         Assert.True(_runner.Jumps >= 1, $"{_runner.Jumps} jumps");
+        Assert.False(died, "the runner died on the way");
         // the gym's checkpoint sent three allies after the runner, the gallery's two that only wander about it, and the
         // yard's checkpoint took them all away
         int asked = _gc.checkPoints.Where(c => c.CheckPointType == CheckPointType.SpawnBotNavMesh).Sum(c => c.numBotsToSpawn);

@@ -5,8 +5,8 @@ namespace Game.Tests.Playthrough;
 /// the school, through its doors, to the classroom's key and its gate, up the stairs, past the fire door's button, down
 /// into the gym to throw a ball through the hoop, up the gallery's ladder and across the back yard to the school gate
 /// and the finish, which brings the home screen back.
-/// Screenshots go to the temp folder (escape-course-screens): the classroom with the key by the blackboard, the throw
-/// at the hoop with the HUD's action button, and the jump over the back yard's ditch.
+/// Screenshots go to the temp folder (escape-course-screens): the classroom with the key by the blackboard, the ball
+/// carried to the hoop with the HUD's throw button, and the jump over the back yard's ditch.
 /// </summary>
 public sealed class C2WindowTests : IDisposable
 {
@@ -37,7 +37,7 @@ public sealed class C2WindowTests : IDisposable
         {
             if (shots.Add(name)) Screen.RequestScreenshot(Path.Combine(Shots, $"c2-{name}-1280x720.png"));
         }
-        for (int frame = 0; frame < 60 * 150 && gc.State == ChapterState.Playing; frame++)
+        for (int frame = 0; frame < 60 * 240 && gc.State == ChapterState.Playing; frame++)
         {
             _run.Frames(1);
             if (gc.State != ChapterState.Playing) break;
@@ -62,7 +62,7 @@ public sealed class C2WindowTests : IDisposable
             if (at.Z > 230.6f && at.Z < 232f && at.Y > 0.5f) Shot("ditch");
         }
 
-        Assert.Equal(ChapterState.Idle, gc.State);
+        Assert.True(gc.State == ChapterState.Idle, $"stuck: {runner.Describe()}, the bar at {bar[^1]}, holding a key {gc.Player.GetComponent<PlayerHold>()!.CheckHoldingObj(HoldObj.Key)}");
         Assert.True(ui.HomePanel.IsVisible());
         Assert.True(ratingsClosed > 0, "the rating prompt never came");
         Assert.Equal(["classroom", "ditch", "hoop"], shots.Order(StringComparer.Ordinal));

@@ -26,7 +26,6 @@ public class C2PlaythroughTests : GameTest
 
     void RunUntil(Func<bool> done, int maxFrames = MaxFrames) => _watch.RunUntil(done, maxFrames);
 
-    static string List(int c2) => $"[0,{c2},0,0,0,0,0]";
 
     /// <summary>A prop of either scene: the school's (Props) or the gym's and the back yard's (BackProps).</summary>
     static T Prop<T>(string name) where T : Component =>
@@ -93,20 +92,7 @@ public class C2PlaythroughTests : GameTest
         Assert.False(leftAfterClearing, "allies were left after the yard's checkpoint");
         Assert.Empty(manager.activeBots);
 
-        // each checkpoint saved and flushed the rise; the win is in memory only, until the next save
-        var profile = GameManager.Instance!.PlayerProfiler;
-        Assert.Equal(Enumerable.Range(1, count - 1).Select(List), _watch.SavedLists);
-        Assert.Equal(count - 1, Store.Values["total_checkpoint"]);
-        Assert.Equal(1, profile.ChapterState[(int)ChappterType.C2]);
-        Assert.Equal(0, profile.GetCheckPoint(ChappterType.C2));
-        Assert.Equal("[0,0,0,0,0,0,0]", Store.Values["chapter_state"]);
-        Assert.True(UIManager.Instance!.HomePanel.IsVisible());
-        Assert.Equal(Enumerable.Range(1, count - 1).Select(id => $"track check_point point={id} type=C2 time="),
-            _events.Where(e => e.StartsWith("track check_point", StringComparison.Ordinal)).Select(e => e[..(e.IndexOf("time=", StringComparison.Ordinal) + 5)]));
-
-        Application.SetFocus(false);
-        Assert.Equal("[0,1,0,0,0,0,0]", Store.Values["chapter_state"]);
-        Assert.Equal(List(0), Store.Values["checkpoints"]);
+        _watch.AssertTheWinIsSavedAtTheNextSave(ChappterType.C2, _events);
         Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 

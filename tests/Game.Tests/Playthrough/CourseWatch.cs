@@ -2,11 +2,14 @@ namespace Game.Tests.Playthrough;
 
 /// <summary>
 /// What a chapter playthrough writes down each frame: the checkpoints as they complete, each checkpoint list the store
-/// saves, and what the runner stands on, whether it climbs, rides a fan's wind and how high it gets.
+/// saves, and what the runner stands on, whether it climbs, rides a fan's wind, drives the kart, flies the jetpack,
+/// how far it was moved in one frame and how high it gets.
 /// </summary>
 public sealed class CourseWatch(HeadlessHost host, GameController gc, RecordingStore store, RouteRunner runner)
 {
     object? _lastSaved = store.Values.GetValueOrDefault("checkpoints");
+    Vector3 _feet;
+    bool _hasFeet;
 
     /// <summary>Checkpoint IDs (above 0) in the order they completed.</summary>
     public List<int> Reached { get; } = new();
@@ -21,6 +24,11 @@ public sealed class CourseWatch(HeadlessHost host, GameController gc, RecordingS
 
     public bool Climbed { get; private set; }
     public bool InWind { get; private set; }
+    public bool Drove { get; private set; }
+    public bool Flew { get; private set; }
+
+    /// <summary>The longest way the runner was moved in one frame (a teleporter's jump).</summary>
+    public float LongestStep { get; private set; }
     public float Highest { get; private set; } = float.MinValue;
 
     /// <summary>Steps frames until <paramref name="done"/>, watching each; fails with where the runner stands if it never comes.</summary>
@@ -46,7 +54,11 @@ public sealed class CourseWatch(HeadlessHost host, GameController gc, RecordingS
         if (!player.GameObject.ActiveInHierarchy) return;
         Climbed |= player.GetComponent<PlayerMove>()!.playerConfig.stateMove == StateMove.Move_Up;
         InWind |= player.isWind;
+        Drove |= player.PlayerCar is { IsDriving: true };
+        Flew |= player.boosterManager is { } boosters && boosters.IsBooster(BoosterType.Jetpack);
         var feet = player.Transform.Position;
+        if (_hasFeet) LongestStep = MathF.Max(LongestStep, Vector3.Distance(feet, _feet));
+        (_feet, _hasFeet) = (feet, true);
         Highest = MathF.Max(Highest, feet.Y);
         if (!Physics.Raycast(feet + new Vector3(0, 0.2f, 0), new Vector3(0, -1, 0), out var hit, 0.4f, ~LayerMask.GetMask("Player").Value)) return;
         var t = hit.Collider.Transform;

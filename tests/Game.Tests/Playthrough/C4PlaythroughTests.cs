@@ -1,0 +1,74 @@
+using Game.Tests.Manager;
+using Services.Tracking;
+
+namespace Game.Tests.Playthrough;
+
+/// <summary>
+/// Chapter C4 (the sky islands) from the boot, started by its home card and played only through the keys, the jump key
+/// and the HUD's buttons by pointer along its route, with the kill zone under the islands live: every checkpoint in
+/// order, the finish, the props the course needs on the way, and what the store holds afterwards; a fall on the way.
+/// </summary>
+public class C4PlaythroughTests : GameTest
+{
+    const int MaxFrames = 60 * 180;
+
+    readonly List<string> _events = new();
+    GameController _gc = null!;
+    RouteRunner _runner = null!;
+    CourseWatch _watch = null!;
+
+    void StartC4()
+    {
+        (_gc, _runner) = Playing.FromCard(Host, ChappterType.C4, () => TrackingManager.trackers.Add(new RecordingTracker(_events)));
+        _watch = new CourseWatch(Host, _gc, Store, _runner);
+    }
+
+    void RunUntil(Func<bool> done, int maxFrames = MaxFrames) => _watch.RunUntil(done, maxFrames);
+
+    static string List(int c4) => $"[0,0,0,{c4},0,0,0]";
+
+    [Fact]
+    public void The_route_works_the_props_to_every_checkpoint_in_order_and_the_finish_and_the_store_keeps_the_win()
+    {
+        StartC4();
+        int count = _gc.checkPoints.Count;
+        Assert.True(count >= 12, $"{count} checkpoints");
+        Assert.Equal(Enumerable.Range(0, count), _gc.checkPoints.Select(c => c.ID));
+        float started = Time.UnscaledTime;
+
+        RunUntil(() => _gc.State == ChapterState.Idle);
+
+        Assert.Equal(Enumerable.Range(1, count - 1), _watch.Reached);
+        Assert.True(Time.UnscaledTime - started >= 60f, $"{Time.UnscaledTime - started:0.0} s");
+        // both push buttons switched on what they drive: the fan, whose wind lifted the runner up the cliff, and the zip-line
+        var buttons = EngineObject.FindObjectsOfType<pushButton>();
+        Assert.Equal(2, buttons.Count);
+        Assert.All(buttons, b => Assert.True(b.isPushed, b.Transform.Parent!.GameObject.Name));
+        Assert.True(_watch.InWind, "never lifted by the fan");
+        // let go of the zip-line by the jump button; the swing used; the teleporter's jump; the kart driven; the jetpack flown from its cell
+        Assert.True(EngineObject.FindObjectsOfType<doXoay>().Single().isCompleted, "the swing was never ridden");
+        Assert.True(_watch.LongestStep > 12f, $"longest step {_watch.LongestStep:0.0} m: never teleported");
+        Assert.True(_watch.Drove, "never drove the kart");
+        Assert.False(_gc.Player.PlayerCar!.IsDriving, "still in the kart at the finish");
+        Assert.True(_watch.Flew, "never flew the jetpack");
+        Assert.Equal(["Jump", "BoosterJetpack", "Jetpack/Up", "Jetpack/Exit", "Jetpack/Down"], _runner.Taps.Where(t => t != "Close"));
+        Assert.True(_watch.Highest >= 17f, $"highest {_watch.Highest}");
+        Assert.True(_runner.Jumps >= 1, $"{_runner.Jumps} jumps");
+
+        // each checkpoint saved and flushed the rise; the win is in memory only, until the next save
+        var profile = GameManager.Instance!.PlayerProfiler;
+        Assert.Equal(Enumerable.Range(1, count - 1).Select(List), _watch.SavedLists);
+        Assert.Equal(count - 1, Store.Values["total_checkpoint"]);
+        Assert.Equal(1, profile.ChapterState[(int)ChappterType.C4]);
+        Assert.Equal(0, profile.GetCheckPoint(ChappterType.C4));
+        Assert.Equal("[0,0,0,0,0,0,0]", Store.Values["chapter_state"]);
+        Assert.True(UIManager.Instance!.HomePanel.IsVisible());
+        Assert.Equal(Enumerable.Range(1, count - 1).Select(id => $"track check_point point={id} type=C4 time="),
+            _events.Where(e => e.StartsWith("track check_point", StringComparison.Ordinal)).Select(e => e[..(e.IndexOf("time=", StringComparison.Ordinal) + 5)]));
+
+        Application.SetFocus(false);
+        Assert.Equal("[0,0,0,1,0,0,0]", Store.Values["chapter_state"]);
+        Assert.Equal(List(0), Store.Values["checkpoints"]);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
+    }
+}

@@ -19,38 +19,15 @@ public sealed class C3WindowTests : IDisposable
     public void From_the_home_screen_the_route_through_C3_works_the_props_to_the_finish()
     {
         var (ui, gc, _) = Playing.ToHomeScreen(_run, 1280, 720, "C3 route");
-        _run.Click(ui.HomePanel.itemChapters[(int)ChappterType.C3].Transform);
-        Assert.True(_run.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
-        Assert.Equal(ChappterType.C3, gc.ChapterPlay);
-
-        var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/C3"), () => gc.Player.Transform);
-        Input.Source = runner;
-        var hud = ui.InGamePanel;
-        var drop = hud.Transform.Find("DropWood")!;
-        int count = gc.checkPoints.Count;
-        var bar = new List<string> { hud.txCheckPoint!.Content };
+        var drop = ui.InGamePanel.Transform.Find("DropWood")!;
         var shots = new HashSet<string>();
-        int sawWait = 0, ratingsClosed = 0;
-        var rating = ui.RatingPanel!;
+        int sawWait = 0;
         void Shot(string name)
         {
             if (shots.Add(name)) Screen.RequestScreenshot(Path.Combine(Shots, $"c3-{name}-1280x720.png"));
         }
-        for (int frame = 0; frame < 60 * 150 && gc.State == ChapterState.Playing; frame++)
+        var (bar, ratingsClosed) = Playing.RouteInWindow(_run, ui, gc, ChappterType.C3, 60 * 150, runner =>
         {
-            _run.Frames(1);
-            if (gc.State != ChapterState.Playing) break;
-            if (rating.IsVisible() && !rating.isSelected)
-            {
-                // the rating prompt is closed with its button, as a player would, the keys let go meanwhile
-                Input.Source = _run.Script;
-                _run.Click(rating.Transform.Find("Close")!);
-                Input.Source = runner;
-                ratingsClosed++;
-                continue;
-            }
-            Assert.True(hud.IsVisible(), "the HUD went away in the factory");
-            if (hud.txCheckPoint.Content != bar[^1]) bar.Add(hud.txCheckPoint.Content);
             var wp = runner.Current;
             var at = gc.Player.Transform.Position;
             // standing before the first saw's lane while it slides across
@@ -60,7 +37,8 @@ public sealed class C3WindowTests : IDisposable
             if (wp is { action: RouteAction.Tap, button: "DropWood" } && drop.GameObject.ActiveInHierarchy && at.Z > 65.5f) Shot("plank");
             // halfway down the zip-line over the chasm
             if (wp is { action: RouteAction.Ride } && at.Y > 9.5f && at.Z > 179f) Shot("zipline");
-        }
+        });
+        int count = gc.checkPoints.Count;
 
         Assert.Equal(ChapterState.Idle, gc.State);
         Assert.True(ui.HomePanel.IsVisible());

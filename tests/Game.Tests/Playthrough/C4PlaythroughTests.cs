@@ -71,4 +71,28 @@ public class C4PlaythroughTests : GameTest
         Assert.Equal(List(0), Store.Values["checkpoints"]);
         Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void A_fall_between_the_islands_ends_in_the_kill_zone_far_below_and_the_run_goes_on_from_the_saved_checkpoint()
+    {
+        StartC4();
+        RunUntil(() => _watch.Reached.Contains(2));
+        var player = _gc.Player;
+        var spot = _gc.checkPoints[2].Transform.Position;
+
+        // off the route, back into the gap that the route jumps
+        Input.Source = new RouteRunner(new ChapterRoute { waypoints = [new() { action = RouteAction.Run, position = new Vector3(0, 0, 45.1f) }] }, () => player.Transform);
+        RunUntil(() => player.isDie, 60 * 6);
+        Assert.True(player.Transform.Position.Y < -25f, $"died at {player.Transform.Position}");
+        float died = Time.UnscaledTime;
+        RunUntil(() => !player.isDie, 60 * 5);
+        Assert.InRange(Time.UnscaledTime - died, 3f - 1e-3f, 3f + 1.5f / 60);
+        Assert.Equal(spot, player.Transform.Position);
+        Assert.Equal(2, GameManager.Instance!.PlayerProfiler.GetCheckPoint(ChappterType.C4));
+
+        Input.Source = _runner;
+        RunUntil(() => _gc.State == ChapterState.Idle);
+        Assert.Equal(Enumerable.Range(1, _gc.checkPoints.Count - 1), _watch.Reached);
+        Assert.Equal(1, GameManager.Instance.PlayerProfiler.ChapterState[(int)ChappterType.C4]);
+    }
 }

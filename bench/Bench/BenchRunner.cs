@@ -27,6 +27,7 @@ public static class BenchRunner
         ["chapter"] = ChapterBench.Run,
         ["race"] = ChapterBench.RunRace,
         ["factory"] = ChapterBench.RunFactory,
+        ["sky"] = ChapterBench.RunSky,
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,
         ["weapons"] = WeaponBench.Run,

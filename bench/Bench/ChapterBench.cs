@@ -13,7 +13,8 @@ namespace Bench;
 /// the start of play to the finish. "chapter" plays C1; "race" plays C7 with its race bots spawning and running their
 /// path graph across the water, where the runner and the bots ride their boats, and also counts the bots and prints
 /// the frames on the water on their own; "factory" plays C3, its traps live and its rides, lift, fan and zip-line
-/// worked by the route's keys and HUD taps. Each prints the chapter's load, from the card's click to the course placed. The stress run adds a crowd to C1 (<see cref="Crowd"/>) and prints its cost
+/// worked by the route's keys and HUD taps; "sky" plays C4 over its islands, with the fan, zip-line, swing, teleporter,
+/// kart and the jetpack from its HUD cell. Each prints the chapter's load, from the card's click to the course placed. The stress run adds a crowd to C1 (<see cref="Crowd"/>) and prints its cost
 /// beside plain C1's and beside bare Raylib's for the same crowd.
 /// BENCH_SCREENSHOTS=DIR keeps a picture of the window every 4 s, at every checkpoint reached and before the finish line;
 /// BENCH_ALLOC_TRACE=1 prints each frame that allocated, with where the runner was.
@@ -31,9 +32,11 @@ public static class ChapterBench
 
     public static int RunFactory(int frames) => Run(ChappterType.C3, "factory", frames);
 
+    public static int RunSky(int frames) => Run(ChappterType.C4, "sky", frames);
+
     static int Run(ChappterType chapter, string name, int frames)
     {
-        bool targets = chapter is ChappterType.C7 or ChappterType.C3;
+        bool targets = chapter is ChappterType.C7 or ChappterType.C3 or ChappterType.C4;
         var headless = Measure(window: false, frames, crowd: false, chapter: chapter);
         if (headless is null) return 1;
         Print(name, $"{chapter} from its home-screen card, on its route, headless", headless, targets ? false : null, name);

@@ -43,6 +43,9 @@ public sealed class RouteRunner : IInputSource
     Transform? _watched;
     string? _watchedPrefix;
     int _watchedFor = -1;
+    // the HUD button of the current Tap
+    RectTransform? _button;
+    int _buttonFor = -1;
     float _popupWait;
     Vector2 _stick, _held;
 
@@ -169,9 +172,8 @@ public sealed class RouteRunner : IInputSource
                     _popupWait -= Time.UnscaledDeltaTime;
                     return false;
                 }
-                var button = HudButton(wp.button);
-                // not shown yet (the drop button comes with a carried plate), or an ad over the game
-                if (button is null || Application.IsCovered) return false;
+                // an ad over the game, or the button not shown yet (the drop button comes with a carried plate)
+                if (Application.IsCovered || TapButton(wp.button) is not { } button) return false;
                 if (!Reachable(button))
                 {
                     // a popup's backdrop is in the way: close it as a player would
@@ -243,6 +245,18 @@ public sealed class RouteRunner : IInputSource
             if (top is null || panel.Canvas.SortingOrder > top.Canvas.SortingOrder) top = panel;
         }
         return top?.Transform.Find("Close") is RectTransform { } close && close.GameObject.ActiveInHierarchy ? close : null;
+    }
+
+    /// <summary>The current Tap's HUD button while it is shown, looked up once per waypoint (a path lookup allocates).</summary>
+    RectTransform? TapButton(string name)
+    {
+        if (_buttonFor != Index || !_button.IsAlive())
+        {
+            _buttonFor = Index;
+            var hud = UIManager.Instance?.InGamePanel;
+            _button = hud.IsAlive() && name.Length > 0 ? hud!.Transform.Find(name) as RectTransform : null;
+        }
+        return _button is { } rt && rt.IsAlive() && rt.GameObject.ActiveInHierarchy ? rt : null;
     }
 
     /// <summary>The HUD button of that name while it is shown.</summary>

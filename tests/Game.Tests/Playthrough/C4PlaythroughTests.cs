@@ -19,6 +19,7 @@ public class C4PlaythroughTests : GameTest
 
     void StartC4()
     {
+        Store.Values[WeaponShopProfiler.WeaponShopKey] = "[11,-1]"; // the hook, equipped in the shop before
         (_gc, _runner) = Playing.FromCard(Host, ChappterType.C4, () => TrackingManager.trackers.Add(new RecordingTracker(_events)));
         _watch = new CourseWatch(Host, _gc, Store, _runner);
     }
@@ -52,6 +53,9 @@ public class C4PlaythroughTests : GameTest
         Assert.False(_gc.Player.PlayerCar!.IsDriving, "still in the kart at the finish");
         Assert.True(_watch.Flew, "never flew the jetpack");
         Assert.Equal(["Jump", "BoosterJetpack", "Jetpack/Up", "Jetpack/Exit", "Jetpack/Down"], _runner.Taps.Where(t => t != "Close"));
+        // both hook gaps crossed on the hook's pull: no way over them but the hook
+        Assert.True(_runner.HookShots >= 2, $"{_runner.HookShots} hook shots");
+        Assert.Equal(2, EngineObject.FindObjectsOfType<BoxCollider>().Count(c => c.GameObject.Layer == Layers.NameToLayer("Grapple")));
         Assert.True(_watch.Highest >= 17f, $"highest {_watch.Highest}");
         Assert.True(_runner.Jumps >= 1, $"{_runner.Jumps} jumps");
 

@@ -118,6 +118,8 @@ public static class ChapterBench
         string? shots = window ? Environment.GetEnvironmentVariable("BENCH_SCREENSHOTS") : null;
         if (shots is { Length: > 0 }) Directory.CreateDirectory(shots);
         using var server = new LocalAnswer();
+        // C4's hook gaps: the hook equipped in the save, as the weapon shop leaves it
+        if (chapter == ChappterType.C4) KeyValueStore.SetString(WeaponShopProfiler.WeaponShopKey, "[11,-1]");
         try
         {
             if (window)

@@ -47,12 +47,14 @@ public static class Playing
     }
 
     /// <summary>
-    /// Opens the window over a recording store and an online network and boots, with the scripted pointer as the
-    /// input, to the home screen once the app-open ad has gone.
+    /// Opens the window over a recording store (given what <paramref name="saved"/> puts in it) and an online network
+    /// and boots, with the scripted pointer as the input, to the home screen once the app-open ad has gone.
     /// </summary>
-    public static (UIManager Ui, GameController Controller, RecordingStore Store) ToHomeScreen(WindowRun run, int width, int height, string title)
+    public static (UIManager Ui, GameController Controller, RecordingStore Store) ToHomeScreen(WindowRun run, int width, int height, string title,
+        Action<RecordingStore>? saved = null)
     {
         var store = new RecordingStore();
+        saved?.Invoke(store);
         KeyValueStore.Use(store);
         Network.Override(() => true);
         _ = new FakeConnectivity();

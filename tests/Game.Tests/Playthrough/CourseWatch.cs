@@ -66,4 +66,59 @@ public sealed class CourseWatch(HeadlessHost host, GameController gc, RecordingS
         StoodOnPaths.Add(t.Parent is { } p ? $"{p.GameObject.Name}/{t.GameObject.Name}" : t.GameObject.Name);
         LayersStoodOn.Add(Layers.LayerToName(t.GameObject.Layer));
     }
+
+    /// <summary>A chapter's checkpoint list in the store's form, <paramref name="value"/> in the chapter's place.</summary>
+    public static string List(ChappterType chapter, int value) =>
+        "[" + string.Join(",", Enum.GetValues<ChappterType>().Select(c => c == chapter ? value : 0)) + "]";
+
+    /// <summary>
+    /// After the finish: each checkpoint's rise was saved and flushed with its analytics event, the win is held in memory
+    /// only, and the next save (a focus loss) writes it with the chapter's checkpoint back at 0.
+    /// </summary>
+    public void WinKeptUntilTheNextSave(ChappterType chapter, IEnumerable<string> events)
+    {
+        int count = gc.checkPoints.Count;
+        var profile = GameManager.Instance!.PlayerProfiler;
+        Assert.Equal(Enumerable.Range(1, count - 1).Select(id => List(chapter, id)), SavedLists);
+        Assert.Equal(count - 1, store.Values["total_checkpoint"]);
+        Assert.Equal(count - 1, profile.TotalCheckPoint);
+        Assert.Equal(1, profile.ChapterState[(int)chapter]);
+        Assert.Equal(0, profile.GetCheckPoint(chapter));
+        Assert.Equal(List(chapter, 0), store.Values["chapter_state"]);
+        Assert.True(UIManager.Instance!.HomePanel.IsVisible());
+        Assert.Equal(Enumerable.Range(1, count - 1).Select(id => $"track check_point point={id} type={chapter} time="),
+            events.Where(e => e.StartsWith("track check_point", StringComparison.Ordinal)).Select(e => e[..(e.IndexOf("time=", StringComparison.Ordinal) + 5)]));
+
+        Application.SetFocus(false);
+        Assert.Equal(List(chapter, 1), store.Values["chapter_state"]);
+        Assert.Equal(List(chapter, 0), store.Values["checkpoints"]);
+    }
+
+    /// <summary>
+    /// Steers the runner off the route by keys straight to <paramref name="into"/> (a kill zone, a gap), then checks the
+    /// death, the revive 3 s later on checkpoint <paramref name="checkpoint"/>'s spot with that checkpoint still saved,
+    /// and hands the input back to the route, which goes on from there to the finish and the win.
+    /// </summary>
+    public void DiesOffTheRouteAndGoesOn(ChappterType chapter, Vector3 into, int checkpoint, int frames)
+    {
+        var player = gc.Player;
+        var spot = gc.checkPoints[checkpoint].Transform.Position;
+        Input.Source = new RouteRunner(new ChapterRoute { waypoints = [new() { action = RouteAction.Run, position = into }] }, () => player.Transform);
+        RunUntil(() => player.isDie, frames);
+        var diedAt = player.Transform.Position;
+        float died = Time.UnscaledTime;
+        RunUntil(() => !player.isDie, 60 * 5);
+        Assert.InRange(Time.UnscaledTime - died, 3f - 1e-3f, 3f + 1.5f / 60);
+        Assert.Equal(spot, player.Transform.Position);
+        Assert.Equal(checkpoint, GameManager.Instance!.PlayerProfiler.GetCheckPoint(chapter));
+
+        Input.Source = runner;
+        RunUntil(() => gc.State == ChapterState.Idle, 60 * 180);
+        Assert.Equal(Enumerable.Range(1, gc.checkPoints.Count - 1), Reached);
+        Assert.Equal(1, GameManager.Instance.PlayerProfiler.ChapterState[(int)chapter]);
+        DiedAt = diedAt;
+    }
+
+    /// <summary>Where the runner was when <see cref="DiesOffTheRouteAndGoesOn"/> saw it die.</summary>
+    public Vector3 DiedAt { get; private set; }
 }

@@ -29,6 +29,7 @@ public static class BenchRunner
         ["allies"] = ChapterBench.RunAllies,
         ["factory"] = ChapterBench.RunFactory,
         ["sky"] = ChapterBench.RunSky,
+        ["school"] = ChapterBench.RunSchool,
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,
         ["weapons"] = WeaponBench.Run,

@@ -13,39 +13,25 @@ public sealed class C3WindowTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    static string Shots => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "escape-course-screens")).FullName;
-
     [DisplayFact]
     public void From_the_home_screen_the_route_through_C3_works_the_props_to_the_finish()
     {
-        var (ui, gc, _) = Playing.ToHomeScreen(_run, 1280, 720, "C3 route");
-        var drop = ui.InGamePanel.Transform.Find("DropWood")!;
-        var shots = new HashSet<string>();
+        var play = new RouteInWindow(_run, "c3");
+        play.Start(ChappterType.C3);
+        var drop = play.Ui.InGamePanel.Transform.Find("DropWood")!;
         int sawWait = 0;
-        void Shot(string name)
+        play.ToTheFinish(60 * 150, () =>
         {
-            if (shots.Add(name)) Screen.RequestScreenshot(Path.Combine(Shots, $"c3-{name}-1280x720.png"));
-        }
-        var (bar, ratingsClosed) = Playing.RouteInWindow(_run, ui, gc, ChappterType.C3, 60 * 150, runner =>
-        {
-            var wp = runner.Current;
-            var at = gc.Player.Transform.Position;
+            var wp = play.Runner.Current;
+            var at = play.Controller.Player.Transform.Position;
             // standing before the first saw's lane while it slides across
             sawWait = wp is { action: RouteAction.WaitFor, target: "SawLine1/Blade" } && at.Z > 29f ? sawWait + 1 : 0;
-            if (sawWait == 20) Shot("saws");
+            if (sawWait == 20) play.Shot("saws");
             // the plank held at the gap's edge, the HUD's drop button up
-            if (wp is { action: RouteAction.Tap, button: "DropWood" } && drop.GameObject.ActiveInHierarchy && at.Z > 65.5f) Shot("plank");
+            if (wp is { action: RouteAction.Tap, button: "DropWood" } && drop.GameObject.ActiveInHierarchy && at.Z > 65.5f) play.Shot("plank");
             // halfway down the zip-line over the chasm
-            if (wp is { action: RouteAction.Ride } && at.Y > 9.5f && at.Z > 179f) Shot("zipline");
+            if (wp is { action: RouteAction.Ride } && at.Y > 9.5f && at.Z > 179f) play.Shot("zipline");
         });
-        int count = gc.checkPoints.Count;
-
-        Assert.Equal(ChapterState.Idle, gc.State);
-        Assert.True(ui.HomePanel.IsVisible());
-        Assert.True(ratingsClosed > 0, "the rating prompt never came");
-        Assert.Equal(["plank", "saws", "zipline"], shots.Order(StringComparer.Ordinal));
-        Assert.Equal(1, GameManager.Instance!.PlayerProfiler.ChapterState[(int)ChappterType.C3]);
-        // the HUD's checkpoint bar counted up through every checkpoint
-        Assert.Equal(Enumerable.Range(0, count).Select(k => $"{k}/{count}"), bar);
+        Assert.Equal(["plank", "saws", "zipline"], play.Taken.Order(StringComparer.Ordinal));
     }
 }

@@ -7,7 +7,8 @@ namespace Game.Tests.Playthrough;
 
 /// <summary>
 /// Runs a <see cref="ChapterRoute"/> the way a player would: as the input source, it holds W/A/S/D (which drive the
-/// movement joystick) toward the next waypoint as seen from the main camera, and taps Space at jump waypoints.
+/// movement joystick) toward the next waypoint as seen from the main camera, taps Space at jump waypoints, and in a
+/// fight drags the view round with the mouse and clicks the fight HUD's shoot button.
 /// Each frame it reads where the runner stands; a runner put somewhere else (a revive) picks the route up from the
 /// nearest stretch. Allocation-free once running. Shared by the playthrough tests and the bench.
 /// </summary>
@@ -74,6 +75,13 @@ public sealed class RouteRunner : IInputSource
             }
             Index++;
         }
+        if (!Finished && Current!.action == RouteAction.Shoot)
+        {
+            Press(state, Vector2.Zero);
+            Fight(state, Current.position);
+            return;
+        }
+        if (_step != FightStep.None) EndFight(state);
         if (Finished || Current!.action == RouteAction.Wait)
         {
             Press(state, Vector2.Zero);
@@ -103,6 +111,16 @@ public sealed class RouteRunner : IInputSource
             _waitLeft -= Time.DeltaTime;
             if (_waitLeft > 0) return false;
             _waitLeft = -1;
+            return true;
+        }
+        if (wp.action == RouteAction.Shoot)
+        {
+            if (_waitLeft < 0) _waitLeft = wp.seconds;
+            _waitLeft -= Time.DeltaTime;
+            bool beaten = _fightSeen && !FightShown;
+            if (_waitLeft > 0 && !beaten) return false;
+            _waitLeft = -1;
+            _fightSeen = false;
             return true;
         }
         var d = new Vector2(pos.X - wp.position.X, pos.Z - wp.position.Z);
@@ -160,6 +178,94 @@ public sealed class RouteRunner : IInputSource
         state.SetKey(Key.W, forward);
         state.SetKey(Key.S, back);
         _stick = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (forward ? 1 : 0) - (back ? 1 : 0));
+    }
+
+    // --- fighting: the view turned by drags on the screen, the fight HUD's shoot button tapped ---
+
+    /// <summary>The view is turned when it is off the mark by more than this (degrees of yaw).</summary>
+    const float AimTolerance = 1.5f;
+
+    /// <summary>Seconds between two taps of the shoot button.</summary>
+    public float ShotEvery { get; set; } = 0.25f;
+
+    /// <summary>Taps of the fight HUD's shoot button so far.</summary>
+    public int Shots { get; private set; }
+
+    /// <summary>Drags that turned the view so far.</summary>
+    public int Turns { get; private set; }
+
+    enum FightStep { None, Drag, EndDrag, Release }
+
+    FightStep _step;
+    float _dragPixels, _sinceShot;
+    bool _fightSeen;
+
+    static UIAttackPlayerx? FightHud => UIManager.Instance?.InGamePanel?.UIAttackPlayerx is { } hud && hud.IsAlive() ? hud : null;
+
+    static bool FightShown => FightHud is { } hud && hud.GameObject.ActiveInHierarchy;
+
+    static RectTransform? ShootButton =>
+        FightHud?.btnShootingFirstPerson is { } b && b.IsAlive() && b.ActiveInHierarchy ? b.Transform as RectTransform : null;
+
+    /// <summary>Where drags start: the right half of the screen at mid height, clear of the HUD's buttons.</summary>
+    static Vector2 DragFrom => new(Screen.Width * 0.72f, Screen.Height * 0.5f);
+
+    /// <summary>One frame of the fight: a step of a drag or a tap under way, else a new drag when the view is off the mark, else a tap when one is due.</summary>
+    void Fight(InputState state, Vector3 aimAt)
+    {
+        _fightSeen |= FightShown;
+        switch (_step)
+        {
+            case FightStep.Drag:
+                state.SetMousePosition(DragFrom + new Vector2(_dragPixels, 0));
+                _step = FightStep.EndDrag;
+                return;
+            case FightStep.EndDrag:
+            case FightStep.Release:
+                state.SetMouseButton(0, false);
+                _step = FightStep.None;
+                return;
+        }
+        float error = YawError(aimAt);
+        if (MathF.Abs(error) > AimTolerance)
+        {
+            float speed = CameraController.Instance is { } cam && cam.IsAlive() && cam.speedRotate > 0 ? cam.speedRotate : 0.2f;
+            _dragPixels = Math.Clamp(error / speed, -Screen.Width * 0.25f, Screen.Width * 0.25f);
+            state.SetMousePosition(DragFrom);
+            state.SetMouseButton(0, true);
+            _step = FightStep.Drag;
+            Turns++;
+            return;
+        }
+        _sinceShot += Time.DeltaTime;
+        var button = ShootButton;
+        if (button is null || _sinceShot < ShotEvery) return;
+        _sinceShot = 0;
+        state.SetMousePosition(button.ScreenRect().Center);
+        state.SetMouseButton(0, true);
+        _step = FightStep.Release;
+        Shots++;
+    }
+
+    void EndFight(InputState state)
+    {
+        state.SetMouseButton(0, false);
+        _step = FightStep.None;
+    }
+
+    /// <summary>Degrees of yaw from the view's heading to <paramref name="aimAt"/> as seen from the camera's pivot; positive to the right.</summary>
+    static float YawError(Vector3 aimAt)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return 0;
+        var pivot = CameraController.Instance is { } rig && rig.IsAlive() ? rig.Transform.Position : cam.Transform.Position;
+        var f = cam.Transform.Forward;
+        var to = aimAt - pivot;
+        if (f.X * f.X + f.Z * f.Z < 1e-6f || to.X * to.X + to.Z * to.Z < 1e-6f) return 0;
+        float error = (MathF.Atan2(to.X, to.Z) - MathF.Atan2(f.X, f.Z)) * (180f / MathF.PI);
+        if (error > 180) error -= 360;
+        if (error < -180) error += 360;
+        return error;
     }
 
     /// <summary>Where the run stands, for failure messages.</summary>

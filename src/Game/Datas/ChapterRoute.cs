@@ -13,6 +13,11 @@ public enum RouteAction : byte
     Climb,
     /// <summary>Stands still there for <see cref="RouteWaypoint.seconds"/>.</summary>
     Wait,
+    /// <summary>
+    /// Stands where it is and fights in first person: turns the view toward the waypoint's position and shoots, for at
+    /// most <see cref="RouteWaypoint.seconds"/>; done once the fight is over (its HUD came and went).
+    /// </summary>
+    Shoot,
 }
 
 [Serializable]

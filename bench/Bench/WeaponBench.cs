@@ -4,7 +4,7 @@ using Game;
 namespace Bench;
 
 /// <summary>
-/// C1 started from its home-screen card, the player at the start among 20 race bots in their random outfits and weapons
+/// C1 started from its home-screen card, the player (in the S20 look) at the start among 20 race bots in their random outfits and weapons
 /// (a half ring in front of it, two within reach), headless and (with a display) in a 1280 × 720 window. The player
 /// attacks through the HUD's buttons every 2 s: slaps for the first half, shuriken throws for the second. Prints the
 /// per-frame time and bytes, and the bytes an attack allocates after warm-up: the median over attacks of the bytes of
@@ -35,6 +35,10 @@ public static class WeaponBench
         Rng.InitState(21);
         session.Until(() => false, 90); // the HUD comes in
         var player = session.Controller.Player;
+        // the player in a whole look of its own rig, dressed as the outfit shop does: the weapon reloaded after
+        GameManager.Instance!.PlayerProfiler.ShopProfiler.UseChange(CategoryType.SetOutfit, IDType.S20);
+        player.PlayerOutFit!.LoadProfileOutFit();
+        player.LoadCurrentWeapon();
         var bots = Ring(player.Transform.Position);
         var hud = UIManager.Instance!.InGamePanel;
         var weapons = GameManager.Instance!.PlayerProfiler.WeaponShopProfiler;

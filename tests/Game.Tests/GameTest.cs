@@ -128,6 +128,22 @@ public abstract class GameTest : EngineTest
         return gm;
     }
 
+    /// <summary>
+    /// Boots the game's content and plays <paramref name="chapter"/> as the home screen starts it, until it is being
+    /// played and the boot's app-open ad no longer covers it.
+    /// </summary>
+    protected GameController PlayFromBoot(ChappterType chapter)
+    {
+        App.GameApp.Boot();
+        Assert.True(Host.RunUntil(() => GameController.Instance is not null, 60 * 25), "the main scene never came");
+        var gc = GameController.Instance!;
+        gc.PlayChapter(chapter, true);
+        Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10), $"{chapter} never started");
+        // the app-open ad of the boot covers the game for a few seconds
+        Assert.True(Host.RunUntil(() => !Application.IsCovered, 60 * 10), "the app-open ad stayed");
+        return gc;
+    }
+
     /// <summary>Records every raise of <typeparamref name="T"/> in <see cref="Raised"/>.</summary>
     protected void Listen<T>() where T : GameEvent => EventManager.Instance.AddListener<T>(e => Raised.Add(e));
 

@@ -2,10 +2,16 @@ using Raylib_cs;
 
 namespace Engine.Backend;
 
-/// <summary>Keyboard, mouse and touch from the window. Positions are turned to y-up pixels here.</summary>
+/// <summary>
+/// Keyboard, mouse and touch from the window. Positions are turned to y-up pixels here. A key or mouse button that
+/// goes down and up again between two frames counts as pressed (and released) in the next one: keys come from the
+/// window's queue of presses, buttons from an X server watch where there is one.
+/// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     static readonly (Key key, KeyboardKey rl)[] Map = BuildMap();
+    static readonly Dictionary<int, Key> ByCode = Map.ToDictionary(m => (int)m.rl, m => m.key);
+    static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     static (Key, KeyboardKey)[] BuildMap()
     {
@@ -32,10 +38,46 @@ internal sealed class RaylibInputSource : IInputSource
         return list.ToArray();
     }
 
+    /// <summary>
+    /// Clicks the server saw go down and up within one batch of events. The window's poll ran just before this one
+    /// read its batch, so it had the same events: a click it shows as a press is the same click; one it shows
+    /// nothing of was lost between two frames and is reported now as a press and release.
+    /// </summary>
+    void QuickClicks(InputState s)
+    {
+        if (_watch is null) return;
+        Array.Clear(_clicks);
+        _watch.Drain(_clicks);
+        bool over = Raylib.IsCursorOnScreen();
+        for (int b = 0; b < 3; b++)
+        {
+            if (over) _unseen[b] = Math.Min(_unseen[b] + _clicks[b], 3);
+            if (Raylib.IsMouseButtonPressed(Buttons[b]))
+            {
+                if (_unseen[b] > 0) _unseen[b]--;
+            }
+            else if (_unseen[b] > 0 && !Raylib.IsMouseButtonDown(Buttons[b]))
+            {
+                s.TapMouseButton(b);
+                _unseen[b]--;
+            }
+        }
+    }
+
     static readonly bool ReportsTouch = OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
     readonly Dictionary<int, Vector2> _lastTouch = new();
     readonly HashSet<int> _seen = new();
     readonly List<int> _gone = new();
+
+    readonly X11ButtonWatch? _watch = X11ButtonWatch.Shared;
+
+    public RaylibInputSource()
+    {
+        // clicks from before this window (another window of the run, the desktop) are not this window's
+        if (_watch is not null) _watch.Drain(new int[3]);
+    }
+    readonly int[] _clicks = new int[3];
+    readonly int[] _unseen = new int[3];
 
     public void Poll(InputState s)
     {
@@ -44,6 +86,13 @@ internal sealed class RaylibInputSource : IInputSource
             s.SetKey(key, Raylib.IsKeyDown(rl));
             if (Raylib.IsKeyPressed(rl)) s.MarkKeyDown(key);
             if (Raylib.IsKeyReleased(rl)) s.MarkKeyUp(key);
+        }
+        // every key that went down since the last frame, also those already up again
+        for (int code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
+        {
+            if (!ByCode.TryGetValue(code, out var key)) continue;
+            s.MarkKeyDown(key);
+            if (!Raylib.IsKeyDown((KeyboardKey)code)) s.MarkKeyUp(key);
         }
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0xFFFF) s.AddTypedChar((char)c);
@@ -54,6 +103,7 @@ internal sealed class RaylibInputSource : IInputSource
         s.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         s.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         s.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        QuickClicks(s);
         s.MouseScrollDelta = Raylib.GetMouseWheelMoveV();
 
         // touches: the desktop backend reports the mouse as touch 0 and no real touches, so only phones poll them;

@@ -79,6 +79,12 @@ public static class WindowHost
         }
     }
 
+    /// <summary>Sets the window's inner size in pixels, as dragging its edges does; the game sees it from the next frame.</summary>
+    public static void Resize(int width, int height)
+    {
+        if (Raylib.IsWindowReady()) Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+    }
+
     /// <summary>Closes the audio device and the window (Run does this when it returns).</summary>
     public static void Close(Runtime rt)
     {

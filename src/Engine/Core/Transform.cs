@@ -19,10 +19,25 @@ public class Transform : Component
     Quaternion _worldRotation = Quaternion.Identity;
     bool _worldDirty = true;
     bool _inverseDirty = true;
-    int _version;
+    long _stamp;
 
-    /// <summary>Rises every time the world pose of this transform may have changed (own write or a parent's).</summary>
-    public int Version => _version;
+    // stamps of changes, rising over the whole process: a newer change always has a higher one
+    static long s_lastStamp;
+
+    /// <summary>
+    /// Rises every time the world pose of this transform may have changed (own write or a parent's): the newest stamp of
+    /// a change to it or to any of its parents.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long v = _stamp;
+            for (var p = _parent; p is not null; p = p._parent)
+                if (p._stamp > v) v = p._stamp;
+            return v;
+        }
+    }
 
     internal void TakeOver(Transform old)
     {
@@ -339,11 +354,20 @@ public class Transform : Component
 
     void Invalidate()
     {
-        _version++;
-        if (_worldDirty && _children.Count == 0) return;
+        _stamp = ++s_lastStamp;
+        MarkStale();
+    }
+
+    /// <summary>
+    /// The cached world of this transform and of everything below it is out of date. A stale world has stale worlds
+    /// below it (a child is only worked out after its parent), so a subtree already stale is not walked again.
+    /// </summary>
+    void MarkStale()
+    {
+        if (_worldDirty) return;
         _worldDirty = true;
         _inverseDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 
     void EnsureWorld()

@@ -125,6 +125,14 @@ public sealed class InputState
         if ((uint)button < 3) _mouse[button] = held;
     }
 
+    /// <summary>A press and release of a mouse button within this frame (held stays as it was): a quick click.</summary>
+    public void TapMouseButton(int button)
+    {
+        if ((uint)button >= 3) return;
+        _mouseDown[button] = true;
+        _mouseUp[button] = true;
+    }
+
     public void AddTouch(Touch t) => _touches.Add(t);
 
     public void AddTypedChar(char c) => _typed.Append(c);

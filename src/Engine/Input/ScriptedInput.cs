@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Replays keys, mouse and touches frame by frame (tests, demos; works headless). Frame 0 is the first frame
-/// polled after the script becomes <see cref="Input.Source"/>. Held keys and buttons stay held until released.
+/// polled after the script becomes <see cref="Input.Source"/>. Held keys and buttons stay held until released; a
+/// press and its release in the same frame count as a press (and a release) in that frame, as a quick tap does.
 /// <code>
 /// var s = new ScriptedInput();
 /// s.At(0).Press(Key.W).At(30).Release(Key.W).At(31).Tap(Key.Space);
@@ -18,6 +19,8 @@ public sealed class ScriptedInput : IInputSource
     readonly bool[] _buttons = new bool[3];
     readonly Dictionary<int, Vector2> _fingers = new();
     readonly List<Touch> _frameTouches = new();
+    readonly HashSet<Key> _wentDown = new(), _heldBefore = new();
+    readonly bool[] _buttonWentDown = new bool[3];
     Vector2 _mouse;
     int _at;
 
@@ -106,7 +109,27 @@ public sealed class ScriptedInput : IInputSource
     {
         _frameTouches.Clear();
         if (_steps.TryGetValue(Frame, out var steps))
-            foreach (var step in steps) step(this, state);
+        {
+            // what goes down during this frame's steps, to tell a tap (down and up again) from a key left alone
+            _wentDown.Clear();
+            for (int b = 0; b < 3; b++) _buttonWentDown[b] = false;
+            foreach (var step in steps)
+            {
+                _heldBefore.Clear();
+                _heldBefore.UnionWith(_held);
+                bool b0 = _buttons[0], b1 = _buttons[1], b2 = _buttons[2];
+                step(this, state);
+                foreach (var k in _held)
+                    if (!_heldBefore.Contains(k)) _wentDown.Add(k);
+                _buttonWentDown[0] |= !b0 && _buttons[0];
+                _buttonWentDown[1] |= !b1 && _buttons[1];
+                _buttonWentDown[2] |= !b2 && _buttons[2];
+            }
+            foreach (var k in _wentDown)
+                if (!_held.Contains(k)) state.TapKey(k);
+            for (int b = 0; b < 3; b++)
+                if (_buttonWentDown[b] && !_buttons[b]) state.TapMouseButton(b);
+        }
 
         foreach (var k in AllKeys) state.SetKey(k, _held.Contains(k));
         for (int b = 0; b < 3; b++) state.SetMouseButton(b, _buttons[b]);

@@ -51,7 +51,7 @@ public sealed class NavMeshAgent : Behaviour
     internal int Span = NavMeshData.NoSpan;
     internal Vector3 Pos;
     int _generation = int.MinValue, _linkGeneration = int.MinValue;
-    int _seenVersion = int.MinValue;
+    long _seenVersion = long.MinValue;
     Vector3 _written;
 
     // motion

@@ -18,7 +18,7 @@ public sealed class OffMeshLink : Behaviour
     [SerializeField] int area = NavMesh.JumpArea;
 
     internal readonly NavLink Link = new();
-    internal int SeenVersion = int.MinValue;
+    internal long SeenVersion = long.MinValue;
 
     /// <summary>The start in this object's frame.</summary>
     public Vector3 StartPoint

@@ -25,7 +25,7 @@ public abstract class Collider : Behaviour
     internal PhysicsBody? _body;
     internal readonly List<RigidBodyShape> _shapes = new(1);
     internal Matrix4x4 _toBody = Matrix4x4.Identity; // collider frame (with scale) in its body's frame
-    internal int _poseVersion;
+    internal long _poseVersion;
     internal bool _registered;
     internal int _listIndex = -1;
     internal bool _queued;

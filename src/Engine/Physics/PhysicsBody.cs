@@ -19,7 +19,7 @@ internal sealed class PhysicsBody
     public int ListIndex = -1;
 
     // what the transform showed when last read or written, to tell code's writes (teleports) from ours
-    public int SyncedVersion = int.MinValue;
+    public long SyncedVersion = long.MinValue;
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
 

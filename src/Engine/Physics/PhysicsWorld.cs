@@ -431,7 +431,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     void SyncFromTransform(PhysicsBody b)
     {
         var t = b.Transform;
-        int v = t.Version;
+        long v = t.Version;
         if (v != b.SyncedVersion)
         {
             b.SyncedVersion = v;

@@ -17,7 +17,7 @@ internal sealed class StaticBatcher
         public int MeshVersion;
         public Material Material = null!;
         public int MaterialVersion;
-        public int TransformVersion;
+        public long TransformVersion;
         public int Layer;
         public Bounds Bounds;
     }

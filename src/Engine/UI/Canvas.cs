@@ -12,6 +12,17 @@ public enum RenderMode
     WorldSpace,
 }
 
+/// <summary>How a screen canvas scaled with the window fits its reference resolution to it.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Matches the window's width, its height or between, by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>The whole reference resolution fits the window: the canvas is never narrower nor lower than it, and
+    /// grows in width or in height to fill a window of another shape.</summary>
+    Expand,
+}
+
 public enum CanvasScaleMode
 {
     /// <summary>One canvas unit is <see cref="Canvas.ConstantScaleFactor"/> window pixels.</summary>
@@ -43,6 +54,7 @@ public sealed class Canvas : UIBehaviour
     [SerializeField] bool overrideSorting;
     [SerializeField] CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
     [SerializeField] Vector2 referenceResolution = new(1920f, 1080f);
+    [SerializeField] ScreenMatchMode screenMatchMode;
     [SerializeField] float matchWidthOrHeight;
     [SerializeField] float scaleFactor = 1f;
 
@@ -91,6 +103,12 @@ public sealed class Canvas : UIBehaviour
     {
         get => referenceResolution;
         set { referenceResolution = value; UISystem.MarkChanged(); }
+    }
+
+    public ScreenMatchMode ScreenMatchMode
+    {
+        get => screenMatchMode;
+        set { screenMatchMode = value; UISystem.MarkChanged(); }
     }
 
     /// <summary>0 scales to match the window's width, 1 its height; in between blends the two (logarithmically).</summary>
@@ -149,6 +167,7 @@ public sealed class Canvas : UIBehaviour
         if (scaleMode == CanvasScaleMode.ConstantPixelSize) return MathF.Max(1e-4f, scaleFactor);
         var r = referenceResolution;
         if (r.X <= 0 || r.Y <= 0) return 1f;
+        if (screenMatchMode == ScreenMatchMode.Expand) return MathF.Min(MathF.Max(1f, screenW) / r.X, MathF.Max(1f, screenH) / r.Y);
         float lw = MathF.Log2(MathF.Max(1f, screenW) / r.X), lh = MathF.Log2(MathF.Max(1f, screenH) / r.Y);
         return MathF.Pow(2f, Mathf.LerpUnclamped(lw, lh, Mathf.Clamp01(matchWidthOrHeight)));
     }

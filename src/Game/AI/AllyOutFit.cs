@@ -27,6 +27,12 @@ public class AllyOutFit : Behaviour
     animatorEvent? _event;
     Action<CategoryType, IDType>? _dressAccessory;
 
+    protected override void Awake()
+    {
+        var renderers = GetComponentsInChildren<Renderer>(includeInactive: true);
+        foreach (var group in outfitUnits.Values) group.TakeOwnMaterial(renderers);
+    }
+
     protected override void OnEnable() => SetRandomOutfit();
 
     /// <summary>Rolls a new look.</summary>

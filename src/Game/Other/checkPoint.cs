@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Globalization;
 using Engine;
-using Services.Tracking;
 
 namespace Game;
 
@@ -73,10 +71,7 @@ public class checkPoint : Behaviour
         var played = gc.IsAlive() ? gc!.ChapterPlay : ChappterType;
         var hud = UIManager.Instance?.InGamePanel;
         int time = hud.IsAlive() ? hud!.PlayTime : 0;
-        TrackingManager.TrackEvent("check_point",
-            "point", ID.ToString(CultureInfo.InvariantCulture),
-            "type", played.ToString(),
-            "time", time.ToString(CultureInfo.InvariantCulture));
+        GameAnalytics.CheckPoint(ID, played, time);
 
         var bots = AIPlayerManager.Instance;
         if (bots.IsAlive()) bots!.UpdatePlayerCheckpoint(ID);

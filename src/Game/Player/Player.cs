@@ -1,6 +1,4 @@
-using System.Globalization;
 using Engine;
-using Services.Tracking;
 
 namespace Game;
 
@@ -46,8 +44,10 @@ public class Player : Behaviour
     public PlayerMove? playerMove;
     public PlayerHold? playerHold;
     public BoosterManager? boosterManager;
+    public PlayerJetpack? playerJetpack;
     public PlayerHealth? PlayerHealth;
     public PlayerShot? PlayerShot;
+    public PlayerCar? PlayerCar;
     public PlayerCarry? PlayerCarry;
 
     /// <summary>The weapon in the character's hand.</summary>
@@ -93,6 +93,14 @@ public class Player : Behaviour
     {
         if (!PlayerOutFit.IsAlive()) PlayerOutFit = GetComponentInChildren<PlayerOutFit>(true);
         if (PlayerOutFit.IsAlive()) PlayerOutFit!.OnChangeAniamtor += HandleSkinAnimatorChanged;
+        // the rigs draw on the character's layer, which the first-person camera leaves out
+        if (skinContainer.IsAlive()) SetLayerBelow(skinContainer!, GameObject.Layer);
+    }
+
+    static void SetLayerBelow(Transform root, int layer)
+    {
+        root.GameObject.Layer = layer;
+        for (int i = 0; i < root.ChildCount; i++) SetLayerBelow(root.GetChild(i), layer);
     }
 
     protected override void OnDestroy()
@@ -133,6 +141,7 @@ public class Player : Behaviour
         if (playerMove.IsAlive()) playerMove!.SetInfo();
         if (PlayerHealth.IsAlive()) PlayerHealth!.SetInfo();
         LoadCurrentWeapon();
+        if (PlayerCar.IsAlive()) PlayerCar!.SetInfo();
         var cam = CameraController.Instance;
         if (cam.IsAlive()) cam!.SetTarget(pointLookAt.IsAlive() ? pointLookAt! : Transform, Transform.Forward);
         if (PlayerCanoController.IsAlive())
@@ -144,13 +153,16 @@ public class Player : Behaviour
         if (PlayerCanoController.IsAlive()) PlayerCanoController!.ResetAndCheckWater();
     }
 
-    /// <summary>Puts the saved outfit on.</summary>
+    /// <summary>Puts the saved outfit on, unless a boss costume is worn.</summary>
     public void LoadCurrentSkin()
     {
+        if (PlayerSkinBossController.IsAnyPlayerInBossMode) return;
         if (!PlayerOutFit.IsAlive())
         {
             Log.Error(NoOutfitError);
+            return;
         }
+        PlayerOutFit!.LoadProfileOutFit();
     }
 
     /// <summary>Loads the equipped weapon into the hand.</summary>
@@ -275,7 +287,7 @@ public class Player : Behaviour
         var chapter = gc.IsAlive() ? gc!.ChapterPlay : ChappterType.C1;
         var profile = GameManager.Instance?.PlayerProfiler;
         int point = profile?.GetCheckPoint(chapter) ?? 0;
-        TrackingManager.TrackEvent("die", "point", point.ToString(CultureInfo.InvariantCulture), "type", chapter.ToString());
+        GameAnalytics.Die(point, chapter);
     }
 
     /// <summary>Drops the revive a death scheduled (the chapter it would revive in is going away).</summary>

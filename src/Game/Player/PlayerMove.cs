@@ -80,12 +80,15 @@ public class PlayerMove : TickableBehaviour
 
     // the character's sounds go through the effects bus, so the sound switch mutes them; their samples are made
     // now, in the background, rather than on the first step
-    static void RouteToSoundBus(GameObject? sound)
+    internal static void RouteToSoundBus(GameObject? sound)
     {
-        var source = sound.IsAlive() ? sound!.GetComponent<AudioSource>() : null;
-        source?.Clip?.LoadAudioData();
+        if (!sound.IsAlive()) return;
         var mixer = AudioManager.Instance?._audioMixer;
-        if (source.IsAlive() && mixer is not null && source!.OutputAudioMixerGroup is null) source.OutputAudioMixerGroup = mixer.FindGroup("Sound");
+        foreach (var source in sound!.GetComponentsInChildren<AudioSource>(includeInactive: true))
+        {
+            source.Clip?.LoadAudioData();
+            if (mixer is not null && source.OutputAudioMixerGroup is null) source.OutputAudioMixerGroup = mixer.FindGroup("Sound");
+        }
     }
 
     /// <summary>Takes the current chapter's movement row: the character's scale, run speed and jump impulse.</summary>
@@ -178,8 +181,8 @@ public class PlayerMove : TickableBehaviour
                 break;
         }
 
-        // 7. the Space key jumps
-        if (Input.GetKeyDown(Key.Space)) Jump(true, 1f, 0f);
+        // 7. the Space key jumps; a press while the game is paused is dropped, not kept for the resume
+        if (Input.GetKeyDown(Key.Space) && Time.TimeScale > 0f) Jump(true, 1f, 0f);
 
         // 8. wind lifts
         if (player.isWind)
@@ -204,13 +207,16 @@ public class PlayerMove : TickableBehaviour
     void Feedback()
     {
         shadowFake.SetActiveIfAlive(player.isGrounded);
-        sfxRun.SetActiveIfAlive(player.isGrounded && player.isMoving);
+        sfxRun.SetActiveIfAlive(player.isGrounded && player.isMoving && !IsDriving);
         sfxClimb.SetActiveIfAlive(isHitLadder && player.isMoving);
     }
 
-    /// <summary>Lifts the body onto a low step in front; true when a step too high for that blocks the way.</summary>
+    bool IsDriving => player.PlayerCar.IsAlive() && player.PlayerCar!.IsDriving;
+
+    /// <summary>Lifts the body onto a low step in front; true when a step too high for that blocks the way. The kart skips it.</summary>
     bool StairStep(Vector3 pos, Vector3 forward)
     {
+        if (IsDriving) return false;
         bool lower = Physics.Raycast(pos + Vec.Up * 0.05f, forward, 0.15f, stairLayer);
         bool upper = Physics.Raycast(pos + Vec.Up * (0.05f + playerConfig.stepHeight), forward, 0.15f, stairLayer);
         if (lower && !upper)

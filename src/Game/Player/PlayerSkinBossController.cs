@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// The boss costume the player wears for the current play. Only its state exists so far: nothing puts a costume on
-/// yet, so no one is in boss mode.
+/// yet (the offer-zone entry only says so), so no one is in boss mode.
 /// </summary>
 public class PlayerSkinBossController : Singleton<PlayerSkinBossController>
 {
@@ -15,8 +15,12 @@ public class PlayerSkinBossController : Singleton<PlayerSkinBossController>
     /// <summary>The costume's character type.</summary>
     public CharacterType CurrentBossType { get; set; }
 
-    /// <summary>The costume's outfit set; the weapon hangs on that rig while it is worn.</summary>
+    /// <summary>The outfit set of the worn costume; <see cref="IDType.S0"/> when none.</summary>
     public IDType CurrentBossIDType { get; set; }
+
+    /// <summary>The offer zones' entry: costumes cannot be worn yet, so it changes nothing.</summary>
+    public void EnterBossModeByIDType(IDType bossIDType) =>
+        Log.Warning($"[PlayerSkinBossController] boss costumes are not in the game yet: {bossIDType} is not put on");
 
     /// <summary>The costume controller exists and a costume is worn.</summary>
     public static bool IsAnyPlayerInBossMode => Instance is { } c && c.IsAlive() && c.IsInBossMode;

@@ -280,6 +280,19 @@ public class InGamePanel : BaseUI
         if (player.IsAlive() && player!.playerMove.IsAlive()) player.playerMove!.OnAction();
     }
 
+    /// <summary>The jetpack's buttons: 1 up, −1 down, anything else hovers.</summary>
+    public void JetpackAction(int jetpack)
+    {
+        var pack = player.IsAlive() ? player!.playerJetpack : null;
+        if (!pack.IsAlive()) return;
+        switch (jetpack)
+        {
+            case 1: pack!.MoveUp(); break;
+            case -1: pack!.MoveDown(); break;
+            default: pack!.MoveExit(); break;
+        }
+    }
+
     /// <summary>The drop-wood button.</summary>
     public void DropWood()
     {

@@ -3,7 +3,6 @@ using Engine;
 using Korvane;
 using Services.Ads;
 using Services.Extend;
-using Services.Tracking;
 
 namespace Game;
 
@@ -59,11 +58,11 @@ public class RatingPanel : BaseUI
         if (isRating5Stars)
         {
             KeyValueStore.SetInt(RatingKey, 1);
-            TrackingManager.TrackEvent("Rating", "type", "5_star");
+            GameAnalytics.Rating(GameAnalytics.RatingFiveStars);
         }
         else
         {
-            TrackingManager.TrackEvent("Rating", "type", "4_star");
+            GameAnalytics.Rating(GameAnalytics.RatingFourStars);
         }
         StartRoutine(Answer(isRating5Stars, _opening));
     }
@@ -95,7 +94,7 @@ public class RatingPanel : BaseUI
     /// <summary>The close button: the prompt goes unanswered and comes back at the next rating checkpoint.</summary>
     public void Close()
     {
-        TrackingManager.TrackEvent("Rating", "type", "close_rating");
+        GameAnalytics.Rating(GameAnalytics.RatingClosed);
         Hide();
     }
 

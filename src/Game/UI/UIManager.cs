@@ -36,6 +36,12 @@ public class UIManager : UIManagerSingleton<UIManager>
     /// <summary>The countdown before an interstitial, on death and at checkpoints.</summary>
     public InterPanel? InterPanel;
 
+    /// <summary>The popup announcing an item owned at an offer zone (none in the main scene yet).</summary>
+    public RewardPanel? RewardPanel;
+
+    /// <summary>The popup counting an offered weapon's videos (none in the main scene yet).</summary>
+    public UpgradePanel? UpgradePanel;
+
     /// <summary>The buttons that were active when the scene started: the ones with the click sound.</summary>
     [NotSerialized] public Button[] buttons = [];
 

@@ -4,7 +4,7 @@ namespace Services.Sdk;
 
 /// <summary>
 /// What the window presenter draws, on three canvases of one persistent object: the banner and medium rectangle
-/// (one canvas unit is one point), the full-screen ad and the review dialog (scaled from 1280 × 720 to the window).
+/// (one canvas unit is one point), the full-screen ad and the review dialog (1280 × 720 fitted whole into the window).
 /// Everything says plainly that it is a simulated ad of the desktop stand-in.
 /// </summary>
 internal sealed class AdScreens
@@ -127,8 +127,9 @@ internal sealed class AdScreens
         c.SortingOrder = order;
         if (scaled)
         {
+            // all of the 1280 x 720 layout in any window: the close button is never cut off
             c.ReferenceResolution = new Vector2(1280, 720);
-            c.MatchWidthOrHeight = 0.5f;
+            c.ScreenMatchMode = ScreenMatchMode.Expand;
         }
         else
         {

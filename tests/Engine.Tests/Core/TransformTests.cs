@@ -89,10 +89,48 @@ public class TransformTests : EngineTest
         var c = new GameObject("c").Transform;
         c.SetParent(p);
         c.LocalPosition = new Vector3(0, 1, 0);
-        int v = c.Version;
+        long v = c.Version;
         p.Position = new Vector3(0, 0, 3);
         Assert.True(c.Version > v);
         Near(new Vector3(0, 1, 3), c.Position);
+    }
+
+    [Fact]
+    public void Changes_made_before_a_world_is_read_again_all_reach_the_grandchildren_and_a_reader_sees_a_new_version()
+    {
+        var root = new GameObject("root").Transform;
+        var mid = new GameObject("mid").Transform;
+        var leaf = new GameObject("leaf").Transform;
+        var other = new GameObject("other").Transform;
+        mid.SetParent(root);
+        leaf.SetParent(mid);
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), leaf.Position);
+
+        // a reader that sees a version then reads the world, as the physics and navigation do
+        long seen = leaf.Version;
+        root.Position = new Vector3(1, 0, 0);
+        mid.LocalPosition = new Vector3(0, 2, 0); // no world read between the two changes
+        root.Rotation = Quat.Euler(0, 90, 0);
+        Assert.NotEqual(seen, leaf.Version);
+        Near(new Vector3(2, 2, 0), leaf.Position);
+
+        // only the sibling's world is read: the leaf still follows the next move of the root
+        mid.LocalPosition = Vector3.Zero;
+        other.SetParent(root, worldPositionStays: false);
+        _ = other.Position;
+        seen = leaf.Version;
+        root.Position = new Vector3(0, 5, 0);
+        Assert.NotEqual(seen, leaf.Version);
+        Near(new Vector3(1, 5, 0), leaf.Position);
+
+        // a subtree moved under a parent whose world is stale
+        var stale = new GameObject("stale").Transform;
+        stale.Position = new Vector3(0, 0, -4);
+        _ = stale.Position;
+        stale.Position = new Vector3(0, 0, -8);
+        mid.SetParent(stale, worldPositionStays: false);
+        Near(new Vector3(0, 0, -7), leaf.Position);
     }
 
     [Fact]

@@ -76,6 +76,30 @@ public sealed class ScriptedInputTests : EngineTest
     }
 
     [Fact]
+    public void A_press_and_release_inside_one_frame_count_as_both_in_that_frame()
+    {
+        Probe probe = null!;
+        MakeScene("S", _ => probe = new GameObject("P").AddComponent<Probe>());
+        var script = new ScriptedInput();
+        // a quick tap of Space while W stays held; a click of the left button; W let go and pressed again at once
+        script.At(0).Press(Key.W).At(1).Press(Key.Space).Release(Key.Space).PointerDown(new Vector2(40, 30)).PointerUp()
+            .At(3).Release(Key.W).Press(Key.W);
+        Input.Source = script;
+
+        var mouse = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            Host.Step();
+            var p = Input.Pointers[0];
+            mouse.Add($"{(p.Down ? "down" : "")}{(p.Pressed ? "held" : "")}{(p.Up ? "up" : "")}");
+            Assert.True(Input.GetKey(Key.W));
+        }
+        Assert.Equal(["", "down+up", "", ""], probe.Seen);
+        Assert.Equal(["", "downup", "", ""], mouse);
+        Assert.False(Input.GetKeyDown(Key.W) || Input.GetKeyUp(Key.W));
+    }
+
+    [Fact]
     public void Touches_carry_their_ids_and_phases()
     {
         var script = new ScriptedInput();

@@ -37,6 +37,20 @@ public sealed class ButtonTests : UiTest
     }
 
     [Fact]
+    public void A_press_and_release_inside_one_frame_clicks_once()
+    {
+        var button = MakeButton(Canvas.Transform, "Button", Vector2.Zero, new Vector2(300, 120));
+        button.OnClick.AddListener(() => Calls.Add("click"));
+        Host.Step();
+
+        Script.At(Script.Frame).PointerDown(Px(0, 0)).PointerUp();
+        Host.Step();
+        Assert.Equal(["click"], Calls);
+        Host.Frames(3);
+        Assert.Equal(["click"], Calls);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_or_under_a_group_that_forbids_it_does_not_click_but_still_blocks()
     {
         var under = MakeButton(Canvas.Transform, "Under", Vector2.Zero, new Vector2(600, 600));

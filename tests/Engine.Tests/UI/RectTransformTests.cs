@@ -138,6 +138,34 @@ public sealed class RectTransformTests : UiTest
         Assert.Equal(720f, box.ScreenRect().YMax, 2);
     }
 
+    public static TheoryData<int, int, Vector2> ExpandWindows => new()
+    {
+        { 1280, 720, new(1920, 1080) },
+        { 800, 600, new(1920, 1440) },
+        { 2560, 1080, new(2560, 1080) },
+        { 600, 900, new(1920, 2880) },
+        { 3840, 1080, new(3840, 1080) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExpandWindows))]
+    public void An_expanding_canvas_keeps_the_whole_reference_resolution_in_any_window_and_grows_the_other_way(int w, int h, Vector2 rootSize)
+    {
+        Canvas.ReferenceResolution = new Vector2(1920, 1080);
+        Canvas.MatchWidthOrHeight = 0.5f;
+        Canvas.ScreenMatchMode = ScreenMatchMode.Expand;
+        Screen.SetSize(w, h);
+        var frame = Box(Canvas.Transform, "Frame", Vector2.Zero, new Vector2(1920, 1080));
+        var corner = Box(Canvas.Transform, "Corner", Vector2.Zero, new Vector2(100, 100), Vector2.One, Vector2.One, Vector2.One);
+        Host.Step();
+        Assert.Equal(rootSize.X, Canvas.RectTransform.Rect.Width, 1);
+        Assert.Equal(rootSize.Y, Canvas.RectTransform.Rect.Height, 1);
+        var inside = frame.ScreenRect();
+        Assert.True(inside.XMin >= -0.01f && inside.YMin >= -0.01f && inside.XMax <= w + 0.01f && inside.YMax <= h + 0.01f, $"{inside} in {w} x {h}");
+        Assert.Equal(w, corner.ScreenRect().XMax, 1);
+        Assert.Equal(h, corner.ScreenRect().YMax, 1);
+    }
+
     [Fact]
     public void The_canvas_follows_a_window_resize()
     {

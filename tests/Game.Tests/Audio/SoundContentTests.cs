@@ -12,8 +12,8 @@ public class SoundContentTests : GameTest
         return data;
     }
 
-    /// <summary>Loops: the chapter music, the looped effect, steps and beds of wind and water.</summary>
-    static readonly HashSet<string> Loops = ["C1", "C2", "C3", "C4", "C5", "C6", "C7", "WaterSki", "run", "climb", "wind", "water"];
+    /// <summary>Loops: the chapter music, the looped effect, steps, beds of wind and water, the jetpack and the kart.</summary>
+    static readonly HashSet<string> Loops = ["C1", "C2", "C3", "C4", "C5", "C6", "C7", "WaterSki", "run", "climb", "wind", "water", "jetpack", "kart"];
 
     static AudioClip Clip(string name) => (AudioClip)ContentLibrary.Current.LoadResource("sounds/" + name, typeof(AudioClip))!;
 

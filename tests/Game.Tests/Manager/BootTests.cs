@@ -177,11 +177,12 @@ public class BootTests : GameTest
             .Select(c => c.Split(' ')[0]).ToList();
         Assert.Empty(Rectangle());
 
+        // placed for the window as it is now, then shown
         gc.PlayChapter(ChappterType.C1, true);
-        Assert.Equal(["ShowAdView"], Rectangle());
+        Assert.Equal(["UpdateAdViewPosition", "ShowAdView"], Rectangle());
         Assert.True(loading.IsVisible());
         Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 40));
-        Assert.Equal(["ShowAdView", "HideAdView"], Rectangle());
+        Assert.Equal(["UpdateAdViewPosition", "ShowAdView", "HideAdView"], Rectangle());
         Host.RunFor(1f);
         Assert.False(loading.IsVisible());
     }

@@ -23,12 +23,7 @@ public class ChapterMemoryTests : GameTest
     [MethodImpl(MethodImplOptions.NoInlining)]
     Dictionary<string, WeakReference> PlayWinAndPlayNext()
     {
-        App.GameApp.Boot();
-        Assert.True(Host.RunUntil(() => GameController.Instance is not null, 60 * 25));
-        var gc = GameController.Instance!;
-        gc.PlayChapter(ChappterType.C1, true);
-        Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
-        Assert.True(Host.RunUntil(() => !Application.IsCovered, 60 * 10));
+        var gc = PlayFromBoot(ChappterType.C1);
         var roots = new Dictionary<string, WeakReference>();
         foreach (var name in gc.chapterUnit!.maps)
             foreach (var root in SceneManager.GetSceneByName(name)!.GetRootGameObjects())

@@ -173,8 +173,10 @@ public class PlayerCanoTests : CanoTest
         // the probe runs in the frame the block runs out
         Assert.True(Boat.IsInCanoMode && Seated);
 
-        var rig = EngineObject.Instantiate(Templates.Get("Humanoid"), P.skinContainer).GetComponent<Animator>()!;
-        P.HandleSkinAnimatorChanged(rig);
+        // a whole-look set put on in the boat sits at once on its own rig
+        P.PlayerOutFit!.OutFitNew(CategoryType.SetOutfit, IDType.S19);
+        var rig = P.skinContainer!.Find("S19")!.GetComponent<Animator>()!;
+        Assert.Same(rig, Rig);
         Assert.True(rig.GetBool("Driving"));
     }
 

@@ -10,13 +10,7 @@ public class PlayerChapterTests : GameTest
 
     GameController PlayC1()
     {
-        App.GameApp.Boot();
-        Assert.True(Host.RunUntil(() => SceneManager.GetSceneByName("Main") is not null && GameController.Instance is not null, 60 * 25));
-        var gc = GameController.Instance!;
-        gc.PlayChapter(ChappterType.C1, true);
-        Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
-        // the app-open ad of the boot covers the game for a few seconds
-        Assert.True(Host.RunUntil(() => !Application.IsCovered, 60 * 10));
+        var gc = PlayFromBoot(ChappterType.C1);
         Engine.Input.Source = _keys;
         Host.RunFor(0.5f);
         return gc;
@@ -58,6 +52,40 @@ public class PlayerChapterTests : GameTest
         Assert.Equal(0f, p.Transform.Position.Y, 0.05f);
         Assert.True(p.Transform.Position.Z > start.Z + 8f);
         Assert.Empty(Errors());
+    }
+
+    /// <summary>A pit of the course: its floor box, named as in the content, with the platforms before and after it.</summary>
+    public static TheoryData<string> Pits => new() { "Pit1", "Pit2", "Pit3", "Pit4", "Pit5", "Pit6" };
+
+    [Theory]
+    [MemberData(nameof(Pits))]
+    public void From_the_floor_of_a_pit_W_held_and_Space_pressed_climb_out_on_the_far_side(string pit)
+    {
+        var gc = PlayC1();
+        var p = gc.Player;
+        var floor = GameObject.Find(pit)!.GetComponent<Collider>()!.Bounds;
+        Place(p, new Vector3(0, floor.Max.Y, floor.Center.Z));
+        Host.RunFor(0.3f);
+        Assert.True(p.isGrounded, $"not standing on the floor of {pit}: {p.Transform.Position}");
+
+        // run into the far wall, then jump with W still held
+        Press(Key.W);
+        Host.RunFor(0.5f);
+        Tap(Key.Space);
+        Host.RunFor(1.2f);
+        Release(Key.W);
+        Host.RunFor(0.3f);
+        var at = p.Transform.Position;
+        Assert.True(at.Z > floor.Max.Z + 1f && at.Y > floor.Max.Y + 0.25f && p.isGrounded,
+            $"still in {pit} (floor {floor.Max.Y:0.00}, far side from z {floor.Max.Z:0.00}): at {at}");
+        Assert.Empty(Errors());
+    }
+
+    /// <summary>Puts the player at <paramref name="feet"/>, facing along the course.</summary>
+    static void Place(Player p, Vector3 feet)
+    {
+        p.Transform.Position = feet;
+        p.Transform.Rotation = Quaternion.Identity;
     }
 
     [Fact]

@@ -385,9 +385,9 @@ public class PlayerHubTests : PlayerTest
         Assert.Equal(CharacterType.Kitty, P.currentSkinType);
 
         // a rig without a marker is the default character
-        var humanoid = P.skinContainer!.Find("Humanoid")!.GetComponent<Animator>()!;
-        outfit.OnChangeAniamtor(humanoid);
-        Assert.Same(humanoid, P.playerAnimator.animator);
+        var bare = EngineObject.Instantiate(Templates.Get("Humanoid"), P.skinContainer).GetComponent<Animator>()!;
+        outfit.OnChangeAniamtor(bare);
+        Assert.Same(bare, P.playerAnimator.animator);
         Assert.Equal(CharacterType.Default, P.currentSkinType);
         Assert.Null(P.currentSkinInstance);
     }

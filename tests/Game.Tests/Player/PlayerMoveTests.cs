@@ -50,6 +50,25 @@ public class PlayerMoveTests : PlayerTest
         Assert.Equal(release.Z, Feet.Z, 0.02f);
     }
 
+    [Fact]
+    public void Space_pressed_while_the_game_is_paused_makes_no_jump_on_resume()
+    {
+        Floor();
+        StartAt(Vector3.Zero);
+        Time.TimeScale = 0f;
+        Tap(Key.Space);
+        Host.Frames(3);
+        Time.TimeScale = 1f;
+        Host.RunFor(0.5f);
+        Assert.False(P.isJumping);
+        Assert.True(P.isGrounded);
+        Assert.Equal(0f, Feet.Y, 0.05f);
+
+        Tap(Key.Space); // and the next press after the resume jumps as always
+        Host.Frames(6);
+        Assert.True(P.isJumping);
+    }
+
     public static TheoryData<JumpState, bool, int, int> JumpCases => new()
     {
         // rule, off a ledge (no ground jump), presses in the air, jumps taken before landing

@@ -119,8 +119,9 @@ public sealed class C1NavigationWindowTests : IDisposable
             ("c1-navmesh-stairs", new Vector3(7, 10, 58), new Vector3(0, 3, 67),
                 [new Vector3(0, 2.75f, 66.25f), new Vector3(0, 3.5f, 67.75f), new Vector3(0, 2.5f, 62)],
                 [new Vector3(3.15f, 3.1f, 61), new Vector3(3f, 3.35f, 66.25f)]),
+            // the second point lies where the view passes over checkpoint 4's gate board
             ("c1-navmesh-slalom", new Vector3(0, 14, 70), new Vector3(0, 4.5f, 80),
-                [new Vector3(0.5f, 4.5f, 79.8f), new Vector3(-1.5f, 4.5f, 75f)],
+                [new Vector3(0.5f, 4.5f, 79.8f), new Vector3(-1.5f, 4.5f, 75.8f)],
                 [new Vector3(-1.1f, 6.1f, 77.3f), new Vector3(1.1f, 6.1f, 82.3f)]),
         };
         foreach (var view in views)

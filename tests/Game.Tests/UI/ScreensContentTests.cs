@@ -13,7 +13,7 @@ public class ScreensContentTests : GameTest
     }
 
     [Fact]
-    public void Every_panel_sits_centred_below_the_manager_and_only_the_home_panel_shows_at_start()
+    public void Every_panel_sits_below_the_manager_a_screen_stretched_over_it_a_card_centred_across_and_only_home_shows_at_start()
     {
         LoadMain();
         var panels = Ui.GetComponentsInChildren<UIPanel>(includeInactive: true);
@@ -22,7 +22,11 @@ public class ScreensContentTests : GameTest
         foreach (var p in panels)
         {
             var rt = (RectTransform)p.Transform;
-            Assert.True((rt.Pivot, rt.AnchorMin, rt.AnchorMax) == (new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f)), $"{p.Name} is not centred");
+            Assert.True(rt.Pivot == new Vector2(0.5f), $"{p.Name} does not turn and scale about its middle");
+            if (p.Name is "HomePanel" or "InGamePanel" or "LoadingPanel")
+                Assert.True((rt.AnchorMin, rt.AnchorMax, rt.SizeDelta) == (Vector2.Zero, Vector2.One, Vector2.Zero), $"{p.Name} does not fill the screen");
+            else
+                Assert.True(rt.AnchorMin == rt.AnchorMax && rt.AnchorMin.X == 0.5f, $"{p.Name} is not a card centred across the screen");
             Assert.True(p.GameObject.ActiveSelf, $"{p.Name} starts inactive");
             Assert.True(p.inAnimations.Enabled && p.outAnimations.Enabled, $"{p.Name} lacks an In or Out animation");
             Assert.Equal(1f, p.startAlpha);
@@ -69,7 +73,7 @@ public class ScreensContentTests : GameTest
         var settings = Ui.SettingPanel!;
         var byCode = new[] { settings.btnClose, settings.btnSound, settings.btnMusic, settings.btnVibrate };
         Assert.All(byCode, b => Assert.True(b.IsAlive() && b!.OnClick.PersistentCallCount == 0));
-        Assert.Equal(["Down", "Exit", "Hook", "RobotShoot", "Up"],
+        Assert.Equal(["Hook", "RobotShoot"],
             all.Where(b => b.OnClick.PersistentCallCount == 0 && !byCode.Contains(b)).Select(b => b.Name).Order());
         foreach (var b in all)
             foreach (var call in b.OnClick.PersistentCalls)
@@ -77,17 +81,7 @@ public class ScreensContentTests : GameTest
                     $"{b.Name} calls {call.method} on nothing");
     }
 
-    /// <summary>Boots the game and plays C1 from its home cell.</summary>
-    Player PlayC1()
-    {
-        App.GameApp.Boot();
-        Assert.True(Host.RunUntil(() => UIManager.Instance is not null && GameController.Instance is not null, 60 * 25));
-        Ui.HomePanel.itemChapters[0].GetComponent<Button>()!.Press();
-        var gc = GameController.Instance!;
-        Assert.True(Host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
-        Host.RunFor(0.5f);
-        return gc.Player;
-    }
+    Player PlayC1() => GameBoot.PlayC1(Host);
 
     static Button HudButton(string name) =>
         Ui.InGamePanel.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == name);

@@ -1,5 +1,4 @@
 using Engine;
-using Services.Tracking;
 
 namespace Game;
 
@@ -30,7 +29,7 @@ public class ItemChapter : Behaviour
         var gc = GameController.Instance;
         // a second tap while the home panel hides (or the chapter loads) would start the chapter twice
         if (gc is not null && gc.State != ChapterState.Idle) return;
-        TrackingManager.TrackEvent("selected_chapter", "type", chappterType.ToString());
+        GameAnalytics.SelectedChapter(chappterType);
         UIManager.Instance?.HomePanel.Hide();
         gc?.PlayChapter(chappterType, true);
     }

@@ -80,6 +80,8 @@ public sealed class MRECView : IAdsView
     {
         if (!Config.shouldShowMREC || !_created) return;
         Log.Info("Show_MREC");
+        // a position worked out from the screen's size is worked out again: the window may have been resized since
+        Place(create: false);
         _sdk.ShowAdView(AdFormat.MRec, adUnit);
         TrackingManager.TrackEvent("AdsMREC_CallShow", "placement", placement);
     }

@@ -21,6 +21,33 @@ public static class Playing
     }
 
     /// <summary>
+    /// Boots headless and plays <paramref name="chapter"/> (its scenes set by <paramref name="booted"/>, when given) as a
+    /// player does: a click on its card once the home screen is up and the app-open ad has gone, so that the home screen
+    /// closes and the HUD takes the pointer. Then a runner of the route named <paramref name="route"/> is the input.
+    /// </summary>
+    public static (GameController Controller, RouteRunner Runner) FromHomeCard(HeadlessHost host, ChappterType chapter, string route,
+        Action? booted = null)
+    {
+        App.GameApp.Boot();
+        Assert.True(host.RunUntil(() => GameController.Instance is not null && UIManager.Instance is not null, 60 * 25));
+        booted?.Invoke();
+        var gc = GameController.Instance!;
+        var home = UIManager.Instance!.HomePanel;
+        Assert.True(host.RunUntil(() => !Application.IsCovered && home.IsVisible() && gc.State == ChapterState.Idle, 60 * 15),
+            "the home screen never came up");
+        host.RunFor(0.5f); // its entrance
+        var card = home.itemChapters.First(c => c.IsAlive() && c.chappterType == chapter);
+        var at = ((RectTransform)card.Transform).ScreenRect().Center;
+        var click = new ScriptedInput();
+        click.At(0).PointerDown(at).At(1).PointerUp();
+        Input.Source = click;
+        Assert.True(host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10), $"{chapter} never started from its card");
+        var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/" + route), () => gc.Player.Transform);
+        Input.Source = runner;
+        return (gc, runner);
+    }
+
+    /// <summary>
     /// Opens the window over a recording store and an online network and boots, with the scripted pointer as the
     /// input, to the home screen once the app-open ad has gone.
     /// </summary>

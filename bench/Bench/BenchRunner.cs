@@ -29,6 +29,7 @@ public static class BenchRunner
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,
         ["weapons"] = WeaponBench.Run,
+        ["fight"] = FightBench.Run,
     };
 
     public static int Run(string[] args)

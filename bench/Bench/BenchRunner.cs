@@ -26,6 +26,7 @@ public static class BenchRunner
     {
         ["chapter"] = ChapterBench.Run,
         ["race"] = ChapterBench.RunRace,
+        ["factory"] = ChapterBench.RunFactory,
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,
         ["weapons"] = WeaponBench.Run,

@@ -12,7 +12,8 @@ namespace Bench;
 /// joystick's keys, headless and (with a display) in a 1280 × 720 window: time and bytes allocated per frame from
 /// the start of play to the finish. "chapter" plays C1; "race" plays C7 with its race bots spawning and running their
 /// path graph across the water, where the runner and the bots ride their boats, and also counts the bots and prints
-/// the frames on the water on their own. The stress run adds a crowd to C1 (<see cref="Crowd"/>) and prints its cost
+/// the frames on the water on their own; "factory" plays C3, its traps live and its rides, lift, fan and zip-line
+/// worked by the route's keys and HUD taps. Each prints the chapter's load, from the card's click to the course placed. The stress run adds a crowd to C1 (<see cref="Crowd"/>) and prints its cost
 /// beside plain C1's and beside bare Raylib's for the same crowd.
 /// BENCH_SCREENSHOTS=DIR keeps a picture of the window every 4 s, at every checkpoint reached and before the finish line;
 /// BENCH_ALLOC_TRACE=1 prints each frame that allocated, with where the runner was.
@@ -28,12 +29,14 @@ public static class ChapterBench
 
     public static int RunRace(int frames) => Run(ChappterType.C7, "race", frames);
 
+    public static int RunFactory(int frames) => Run(ChappterType.C3, "factory", frames);
+
     static int Run(ChappterType chapter, string name, int frames)
     {
-        bool targets = chapter == ChappterType.C7;
+        bool targets = chapter is ChappterType.C7 or ChappterType.C3;
         var headless = Measure(window: false, frames, crowd: false, chapter: chapter);
         if (headless is null) return 1;
-        Print(name, $"{chapter} from its home-screen card, on its route, headless", headless, targets ? false : null);
+        Print(name, $"{chapter} from its home-screen card, on its route, headless", headless, targets ? false : null, name);
         if (!WindowHost.DisplayAvailable)
         {
             Console.WriteLine("  window       skipped: needs a display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
@@ -41,7 +44,7 @@ public static class ChapterBench
         }
         var windowed = Measure(window: true, frames, crowd: false, chapter: chapter);
         if (windowed is null) return 1;
-        Print("", $"{chapter} from its home-screen card, on its route, windowed 1280×720", windowed, targets ? true : null);
+        Print("", $"{chapter} from its home-screen card, on its route, windowed 1280×720", windowed, targets ? true : null, name);
         return 0;
     }
 
@@ -91,7 +94,7 @@ public static class ChapterBench
     }
 
     sealed record Result(double[] CrowdOn, double[] CrowdOff, double[] Times, long[] Bytes, int Checkpoints, bool Finished, int[] Draws, int[] UiDraws, int[] UiTriangles, int[] CheckpointFrames,
-        double[][] StageTimes, int Checks, double CheckBytesElsewhere, int[] Bots, RaceWatch Race, bool[] InBoat, BoatWatch Boats);
+        double[][] StageTimes, int Checks, double CheckBytesElsewhere, int[] Bots, RaceWatch Race, bool[] InBoat, BoatWatch Boats, double LoadMs);
 
     /// <summary>Boots, starts the chapter from its card and measures every frame of the route, up to <paramref name="frames"/> when that is shorter.</summary>
     static Result? Measure(bool window, int frames, bool crowd, DrawBenchData? floor = null, bool interleave = false, ChappterType chapter = ChappterType.C1)
@@ -143,9 +146,13 @@ public static class ChapterBench
             Until(() => false, 30); // the panel's entrance
             var at = ((RectTransform)card.Transform).ScreenRect().Center;
             script.At(script.Frame).PointerDown(at).At(script.Frame + 1).PointerUp();
+            var load = Stopwatch.StartNew();
             Frame();
             Frame();
             if (gc.State == ChapterState.Idle) return Fail($"the click on {chapter}'s card did not start it");
+            // the load: the chapter's scenes read and built, the player placed (the 2 s before play is a wait, not work)
+            if (!Until(() => gc.State is ChapterState.Placing or ChapterState.Playing, 60 * 10)) return Fail($"{chapter} never loaded");
+            double loadMs = load.Elapsed.TotalMilliseconds;
             if (!Until(() => gc.State == ChapterState.Playing, 60 * 10)) return Fail($"{chapter} never started");
             var route = DataAssets.Get<ChapterRoute>("routes/" + chapter);
             var runner = new RouteRunner(route, () => gc.Player.Transform);
@@ -221,7 +228,7 @@ public static class ChapterBench
             // from one check's start to the next, after the first (which sets up the client and its connection)
             var perCheck = atCheck.Zip(atCheck.Skip(1), (a, b) => (double)(b - a)).Skip(1).Order().ToArray();
             return new Result(on.ToArray(), off.ToArray(), times.ToArray(), bytes.ToArray(), reached, finished, draws.ToArray(), uiDraws.ToArray(), uiTris.ToArray(), cpFrames.ToArray(), stages.ToArray(),
-                perCheck.Length, perCheck.Length > 0 ? perCheck[perCheck.Length / 2] : 0, bots.ToArray(), race, inBoat.ToArray(), boats);
+                perCheck.Length, perCheck.Length > 0 ? perCheck[perCheck.Length / 2] : 0, bots.ToArray(), race, inBoat.ToArray(), boats, loadMs);
         }
         finally
         {
@@ -237,9 +244,10 @@ public static class ChapterBench
         return null;
     }
 
-    /// <summary>The figures of a run; with <paramref name="raceWindow"/> set (the race: false headless, true windowed) they are held
-    /// to the race's targets: a median frame of 1 ms headless, 16.7 ms in the window, no bytes in the median frame.</summary>
-    static void Print(string name, string what, Result r, bool? raceWindow = null)
+    /// <summary>The figures of a run; with <paramref name="raceWindow"/> set (false headless, true windowed) they are held to the
+    /// chapter targets, named after <paramref name="bench"/>: a median frame of 1 ms headless, 16.7 ms in the window, no bytes
+    /// in the median frame, a load of 300 ms at most.</summary>
+    static void Print(string name, string what, Result r, bool? raceWindow = null, string bench = "race")
     {
         var t = r.Times.Order().ToArray();
         var b = r.Bytes.Order().ToArray();
@@ -251,10 +259,12 @@ public static class ChapterBench
                           $"  draws median {r.Draws.Order().ElementAt(n / 2)}, most {r.Draws.Max()}" +
                           $"  UI draws median {r.UiDraws.Order().ElementAt(n / 2)} of {r.UiTriangles.Order().ElementAt(n / 2)} triangles");
         string where = raceWindow == true ? "windowed" : "headless";
-        string timeTarget = raceWindow is { } w ? " " + BenchTargets.AtMost($"race {where}: median ms", t[n / 2], w ? 16.7 : 1.0) : "";
-        string byteTarget = raceWindow is not null ? " " + BenchTargets.AtMost($"race {where}: median B/frame", b[n / 2], 0) : "";
+        string timeTarget = raceWindow is { } w ? " " + BenchTargets.AtMost($"{bench} {where}: median ms", t[n / 2], w ? 16.7 : 1.0) : "";
+        string byteTarget = raceWindow is not null ? " " + BenchTargets.AtMost($"{bench} {where}: median B/frame", b[n / 2], 0) : "";
         Console.WriteLine($"  median {t[n / 2]:F3} ms{timeTarget}  p95 {t[(int)(n * 0.95)]:F3} ms  max {t[^1]:F3} ms");
         Console.WriteLine($"  alloc mean {r.Bytes.Average():F1} B/frame  median {b[n / 2]} B{byteTarget}  frames allocating {allocating} of {n}  largest {b[^1]} B");
+        string loadTarget = raceWindow is not null ? " " + BenchTargets.AtMost($"{bench} {where}: load ms", r.LoadMs, 300) : "";
+        Console.WriteLine($"  load {r.LoadMs:F0} ms from the card's click to the course placed{loadTarget}");
         if (r.Race.Runs.Count > 0)
             Console.WriteLine($"  race bots: {r.Race.Describe()}; out per frame median {r.Bots.Order().ElementAt(n / 2)}");
         if (r.Boats.PlayerBoatFrames > 0)
@@ -263,7 +273,7 @@ public static class ChapterBench
             var idx = Enumerable.Range(0, n).Where(i => r.InBoat[i]).ToArray();
             var wt = idx.Select(i => r.Times[i]).Order().ToArray();
             var wb = idx.Select(i => r.Bytes[i]).Order().ToArray();
-            string waterTarget = raceWindow is not null ? " " + BenchTargets.AtMost($"race {where}: water median B/frame", wb[wb.Length / 2], 0) : "";
+            string waterTarget = raceWindow is not null ? " " + BenchTargets.AtMost($"{bench} {where}: water median B/frame", wb[wb.Length / 2], 0) : "";
             Console.WriteLine($"  on the water: {wt.Length} frames in the boat, bots riding at most {r.Race.MostInBoats} at once; median {wt[wt.Length / 2]:F3} ms" +
                               $"  p95 {wt[(int)(wt.Length * 0.95)]:F3} ms  median {wb[wb.Length / 2]} B{waterTarget}  frames allocating {wb.Count(x => x > 0)} of {wt.Length}  largest {wb[^1]} B");
         }

@@ -6,8 +6,8 @@ public class FightPlaythroughTests : GameTest
     [Fact]
     public void A_fight_played_by_input_beats_the_shooting_teacher_and_gives_the_player_its_weapon_back()
     {
-        var (gc, runner) = Playing.FromHomeCard(Host, ChappterType.C1, "FightDemo",
-            () => GameManager.Instance!.ChapterData.chapters[ChappterType.C1].maps = ["FightDemo"]);
+        var (gc, runner) = Playing.FromCard(Host, ChappterType.C1,
+            () => GameManager.Instance!.ChapterData.chapters[ChappterType.C1].maps = ["FightDemo"], route: "FightDemo");
         var teacher = EngineObject.FindObjectsOfType<TeacherXeAI>().Single(t => t.GetType() == typeof(TeacherXeAI));
         var others = EngineObject.FindObjectsOfType<TeacherXeAI>().Where(t => !ReferenceEquals(t, teacher)).ToList();
         var hud = UIManager.Instance!.InGamePanel;

@@ -21,28 +21,29 @@ public static class Playing
     }
 
     /// <summary>
-    /// Boots headless and plays <paramref name="chapter"/> (its scenes set by <paramref name="booted"/>, when given) as a
-    /// player does: a click on its card once the home screen is up and the app-open ad has gone, so that the home screen
-    /// closes and the HUD takes the pointer. Then a runner of the route named <paramref name="route"/> is the input.
+    /// Boots headless and starts <paramref name="chapter"/> the way a player does, by a click on its card once the home
+    /// screen is up (the home panel hides), then hands the input to a runner of the chapter's route (or of the route
+    /// named <paramref name="route"/>). Needed where the route taps the HUD's buttons: the home panel left up would sit
+    /// over them.
     /// </summary>
-    public static (GameController Controller, RouteRunner Runner) FromHomeCard(HeadlessHost host, ChappterType chapter, string route,
-        Action? booted = null)
+    public static (GameController Controller, RouteRunner Runner) FromCard(HeadlessHost host, ChappterType chapter, Action? booted = null,
+        string? route = null)
     {
+        var pointer = new ScriptedInput();
+        Input.Source = pointer;
         App.GameApp.Boot();
         Assert.True(host.RunUntil(() => GameController.Instance is not null && UIManager.Instance is not null, 60 * 25));
         booted?.Invoke();
+        var ui = UIManager.Instance!;
         var gc = GameController.Instance!;
-        var home = UIManager.Instance!.HomePanel;
-        Assert.True(host.RunUntil(() => !Application.IsCovered && home.IsVisible() && gc.State == ChapterState.Idle, 60 * 15),
-            "the home screen never came up");
-        host.RunFor(0.5f); // its entrance
-        var card = home.itemChapters.First(c => c.IsAlive() && c.chappterType == chapter);
-        var at = ((RectTransform)card.Transform).ScreenRect().Center;
-        var click = new ScriptedInput();
-        click.At(0).PointerDown(at).At(1).PointerUp();
-        Input.Source = click;
-        Assert.True(host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10), $"{chapter} never started from its card");
-        var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/" + route), () => gc.Player.Transform);
+        Assert.True(host.RunUntil(() => !Application.IsCovered && ui.HomePanel.IsVisible() && gc.State == ChapterState.Idle, 60 * 15), "the home screen never came up");
+        host.Frames(30); // the panel's entrance
+        var card = ui.HomePanel.itemChapters.First(c => c.IsAlive() && c.chappterType == chapter);
+        pointer.At(pointer.Frame).PointerDown(((RectTransform)card.Transform).ScreenRect().Center).At(pointer.Frame + 1).PointerUp();
+        host.Frames(2);
+        Assert.NotEqual(ChapterState.Idle, gc.State);
+        Assert.True(host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
+        var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/" + (route ?? chapter.ToString())), () => gc.Player.Transform);
         Input.Source = runner;
         return (gc, runner);
     }

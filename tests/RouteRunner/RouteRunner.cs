@@ -111,7 +111,8 @@ public sealed class RouteRunner : IInputSource
         if (!Finished && Current!.action == RouteAction.Shoot)
         {
             Steer(state, Vector2.Zero);
-            Fight(state, Current.position);
+            // the pointer let go of last frame's press this frame: nothing new goes down with it
+            if (pressed == Press.None) Fight(state, Current.position);
             return;
         }
         if (_drag != Drag.None) EndDrag(state);

@@ -11,13 +11,7 @@ public sealed class ChaserTests : FightTest
 
     static readonly Vector3 InZone = new(0, 0, 5);
 
-    public ChaserTests()
-    {
-        Course = Walkable;
-        Play();
-        Teleport(Aside);
-        _zone = Zone(new Vector3(0, 0, 8), new Vector3(10, 3, 10));
-    }
+    public ChaserTests() => _zone = PlayOnCourt(new Vector3(0, 0, 8), new Vector3(10, 3, 10));
 
     int Deaths => Tracked.Count(t => t.StartsWith("track die", StringComparison.Ordinal));
 

@@ -10,13 +10,7 @@ public sealed class ChefTests : FightTest
     static readonly Vector3 Kitchen = new(0, 0, 16);
     static readonly Vector3 InZone = new(0, 0, 5);
 
-    public ChefTests()
-    {
-        Course = Walkable;
-        Play();
-        Teleport(Aside);
-        _zone = Zone(new Vector3(0, 0, 10), new Vector3(12, 3, 14));
-    }
+    public ChefTests() => _zone = PlayOnCourt(new Vector3(0, 0, 10), new Vector3(12, 3, 14));
 
     Chef Cook() => Enemy<Chef>("Chef", Kitchen, _zone, Kitchen);
 

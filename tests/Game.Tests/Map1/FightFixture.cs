@@ -77,6 +77,18 @@ public abstract class FightTest : PropTest
         nav.WalkableLayers = LayerMask.GetMask("Stair");
     }
 
+    /// <summary>
+    /// Plays the chapter on a walkable court (<see cref="Walkable"/>) with the player put aside, and gives the zone of
+    /// the enemies to come, centred at <paramref name="zoneAt"/>.
+    /// </summary>
+    protected TriggerPlayer PlayOnCourt(Vector3 zoneAt, Vector3 zoneSize)
+    {
+        Course = Walkable;
+        Play();
+        Teleport(Aside);
+        return Zone(zoneAt, zoneSize);
+    }
+
     /// <summary>A zone (a trigger box 3 m high) centred at <paramref name="at"/>.</summary>
     protected static TriggerPlayer Zone(Vector3 at, Vector3 size, bool hidePlayerSlider = false, bool hideMeleeAttack = false)
     {

@@ -10,13 +10,7 @@ public sealed class RobotTests : FightTest
     static readonly Vector3 Post = new(0, 0, 12);
     static readonly Vector3 InZone = new(0, 0, 6);
 
-    public RobotTests()
-    {
-        Course = Walkable;
-        Play();
-        Teleport(Aside);
-        _zone = Zone(new Vector3(0, 0, 10), new Vector3(12, 3, 12));
-    }
+    public RobotTests() => _zone = PlayOnCourt(new Vector3(0, 0, 10), new Vector3(12, 3, 12));
 
     RobotAI Robot(params Vector3[] points) =>
         Enemy<RobotAI>("Robot", Post, _zone, points.Length > 0 ? points : [Post]);

@@ -30,6 +30,9 @@ public sealed class RouteRunner : IInputSource
     /// <summary>After closing a popup, the runner lets it go (its Out animation) for this long before looking again.</summary>
     const float PopupSeconds = 1f;
 
+    /// <summary>Frames without getting anywhere while running before the runner steps aside, and how long it does.</summary>
+    const int StuckFrames = 30, SidestepFrames = 24;
+
     readonly ChapterRoute _route;
     readonly Func<Transform?> _runner;
     Vector3 _last;
@@ -46,6 +49,8 @@ public sealed class RouteRunner : IInputSource
     int _watchedFor = -1;
     float _popupWait;
     Vector2 _stick, _held;
+    Vector3 _stuckAt;
+    int _stuck, _sidestep, _side = 1;
 
     enum Press : byte { None, Button, Popup, Shot }
 
@@ -141,8 +146,39 @@ public sealed class RouteRunner : IInputSource
         var r = Flat(cam.Transform.Right);
         var fv = f.LengthSquared() > 0 ? Vector2.Normalize(f) : f;
         var rv = r.LengthSquared() > 0 ? Vector2.Normalize(r) : r;
-        Steer(state, new Vector2(Vector2.Dot(flat, rv), Vector2.Dot(flat, fv)));
+        var stick = new Vector2(Vector2.Dot(flat, rv), Vector2.Dot(flat, fv));
+        // a push ends stopped against what it pushes: no stepping round that
+        Steer(state, Current.action == RouteAction.Push ? stick : Sidestep(pos, stick));
     }
+
+    /// <summary>
+    /// Held up where it runs (someone standing in its way), the runner goes on at an angle for a moment, to one side and
+    /// then the other in turn, as a player steps round a bot.
+    /// </summary>
+    Vector2 Sidestep(Vector3 pos, Vector2 stick)
+    {
+        if (_sidestep > 0)
+        {
+            _sidestep--;
+            return Vector2.Normalize(stick + _side * new Vector2(stick.Y, -stick.X));
+        }
+        if (Vector3.Distance(pos, _stuckAt) > 0.1f)
+        {
+            _stuckAt = pos;
+            _stuck = 0;
+        }
+        else if (++_stuck >= StuckFrames)
+        {
+            _stuck = 0;
+            _sidestep = SidestepFrames;
+            _side = -_side;
+            Sidesteps++;
+        }
+        return stick;
+    }
+
+    /// <summary>How many times the runner stepped aside.</summary>
+    public int Sidesteps { get; private set; }
 
     void Next()
     {
@@ -307,6 +343,9 @@ public sealed class RouteRunner : IInputSource
         for (int i = 1; i <= last && t is not null; i++) t = t.Find(parts[i]);
         return (t, prefix);
     }
+
+    /// <summary>Starts the route from the stretch nearest to <paramref name="pos"/>: for a run from a later checkpoint.</summary>
+    public void StartFrom(Vector3 pos) => PickUp(pos);
 
     /// <summary>Goes on from the stretch nearest to <paramref name="pos"/>.</summary>
     void PickUp(Vector3 pos)

@@ -144,6 +144,29 @@ public sealed class ProjectileTests : FightTest
     }
 
     [Fact]
+    public void In_a_boss_costume_a_ball_kills_an_ally_of_the_content_once_and_the_next_flies_through_it()
+    {
+        Teleport(Aside);
+        var ally = Pools.InstantiateAIPlayers()!;
+        ally.Transform.Position = Spot;
+        ally.SetInfo(false);
+        Costume(true);
+        Host.Step();
+        var first = Launch(new Vector3(0, 1, 0), Vec.Forward, ballShot.PlayerTag);
+        Host.RunUntil(() => !first.IsFlying, 60);
+        Assert.False(first.IsFlying);
+        Assert.Equal(AiState.Die, ally.AiState);
+
+        var second = Launch(new Vector3(0, 1, 0), Vec.Forward, ballShot.EnemyTag);
+        Host.RunUntil(() => second.Transform.Position.Z > Spot.Z + 2, 60);
+        Assert.True(second.IsFlying);
+        Assert.Equal(1, HitEffectsShown());
+        // hidden 1.5 s (real time) after the kill, until its manager takes it back
+        Host.RunFor(1.6f);
+        Assert.False(ally.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_ball_that_meets_two_enemies_in_one_step_hurts_one_and_goes_back_to_its_pool_once()
     {
         Teleport(Aside);

@@ -48,6 +48,9 @@ public sealed class RouteRunner : IInputSource
     Transform? _watched;
     string? _watchedPrefix;
     int _watchedFor = -1;
+    // the HUD button of the current Tap or Hook
+    RectTransform? _button;
+    int _buttonFor = -1;
     float _popupWait;
     Vector2 _stick, _held;
     readonly HookAim _hook = new();
@@ -232,6 +235,8 @@ public sealed class RouteRunner : IInputSource
                 // at the spot it stands and aims; the waypoint is done once the pull has brought it to the target
                 _holding = true;
                 if (Vector3.Distance(pos, wp.aim) <= HookAim.Arrival) return true;
+                // a popup over the camera's drag area (the rating prompt) is closed first, as a player would
+                if (!_hook.Dragging && ClosePopup(state)) return false;
                 if (!_hook.Aimed(state, Camera.Main!, wp.aim)) return false;
                 if (wp.button.Length == 0)
                 {
@@ -278,6 +283,20 @@ public sealed class RouteRunner : IInputSource
     /// Taps the HUD button of that name once it is shown and reachable (true when the pointer went down on it): a popup
     /// in the way is closed first, and nothing is tapped while an ad covers the game.
     /// </summary>
+    /// <summary>Closes the topmost popup, if one is shown, and lets it go; true while that keeps the runner busy.</summary>
+    bool ClosePopup(InputState state)
+    {
+        if (_popupWait > 0)
+        {
+            _popupWait -= Time.UnscaledDeltaTime;
+            return true;
+        }
+        if (PopupClose() is not { } close) return false;
+        TapAt(state, close, Press.Popup, "Close");
+        _popupWait = PopupSeconds;
+        return true;
+    }
+
     bool TapHud(InputState state, string name, Press what)
     {
         if (_popupWait > 0)
@@ -285,9 +304,8 @@ public sealed class RouteRunner : IInputSource
             _popupWait -= Time.UnscaledDeltaTime;
             return false;
         }
-        var button = HudButton(name);
-        // not shown yet (the drop button comes with a carried plate), or an ad over the game
-        if (button is null || Application.IsCovered) return false;
+        // an ad over the game, or the button not shown yet (the drop button comes with a carried plate)
+        if (Application.IsCovered || TapButton(name) is not { } button) return false;
         if (!Reachable(button))
         {
             // a popup's backdrop is in the way: close it as a player would
@@ -327,6 +345,18 @@ public sealed class RouteRunner : IInputSource
             if (top is null || panel.Canvas.SortingOrder > top.Canvas.SortingOrder) top = panel;
         }
         return top?.Transform.Find("Close") is RectTransform { } close && close.GameObject.ActiveInHierarchy ? close : null;
+    }
+
+    /// <summary>The current waypoint's HUD button while it is shown, looked up once per waypoint (a path lookup allocates).</summary>
+    RectTransform? TapButton(string name)
+    {
+        if (_buttonFor != Index || !_button.IsAlive())
+        {
+            _buttonFor = Index;
+            var hud = UIManager.Instance?.InGamePanel;
+            _button = hud.IsAlive() && name.Length > 0 ? hud!.Transform.Find(name) as RectTransform : null;
+        }
+        return _button is { } rt && rt.IsAlive() && rt.GameObject.ActiveInHierarchy ? rt : null;
     }
 
     /// <summary>The HUD button of that name while it is shown.</summary>
@@ -605,6 +635,9 @@ sealed class HookAim
     }
 
     /// <summary>One frame of aiming at <paramref name="target"/>; true when the aim is on it with the pointer up, ready to fire.</summary>
+    /// <summary>The pointer is down on the drag area.</summary>
+    public bool Dragging => _down;
+
     public bool Aimed(InputState state, Camera cam, Vector3 target)
     {
         if (_sinceShot >= 0)

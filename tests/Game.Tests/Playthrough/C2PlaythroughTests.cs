@@ -92,7 +92,7 @@ public class C2PlaythroughTests : GameTest
         Assert.False(leftAfterClearing, "allies were left after the yard's checkpoint");
         Assert.Empty(manager.activeBots);
 
-        _watch.AssertTheWinIsSavedAtTheNextSave(ChappterType.C2, _events);
+        _watch.WinKeptUntilTheNextSave(ChappterType.C2, _events);
         Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 

@@ -25,7 +25,6 @@ public class C3PlaythroughTests : GameTest
 
     void RunUntil(Func<bool> done, int maxFrames = MaxFrames) => _watch.RunUntil(done, maxFrames);
 
-
     [Fact]
     public void The_route_works_the_props_to_every_checkpoint_in_order_and_the_finish_and_the_store_keeps_the_win()
     {
@@ -56,7 +55,7 @@ public class C3PlaythroughTests : GameTest
         Assert.True(_watch.Highest >= 10f, $"highest {_watch.Highest}");
         Assert.True(_runner.Jumps >= 3, $"{_runner.Jumps} jumps");
 
-        _watch.AssertTheWinIsSavedAtTheNextSave(ChappterType.C3, _events);
+        _watch.WinKeptUntilTheNextSave(ChappterType.C3, _events);
         Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -65,22 +64,8 @@ public class C3PlaythroughTests : GameTest
     {
         StartC3();
         RunUntil(() => _watch.Reached.Contains(2));
-        var player = _gc.Player;
-        var spot = _gc.checkPoints[2].Transform.Position;
         var spikes = GameObject.Find("Props")!.Transform.Find("Spikes1")!.Position;
-
         // off the route, straight into the first row of spikes
-        Input.Source = new RouteRunner(new ChapterRoute { waypoints = [new() { action = RouteAction.Run, position = spikes }] }, () => player.Transform);
-        RunUntil(() => player.isDie, 60 * 5);
-        float died = Time.UnscaledTime;
-        RunUntil(() => !player.isDie, 60 * 5);
-        Assert.InRange(Time.UnscaledTime - died, 3f - 1e-3f, 3f + 1.5f / 60);
-        Assert.Equal(spot, player.Transform.Position);
-        Assert.Equal(2, GameManager.Instance!.PlayerProfiler.GetCheckPoint(ChappterType.C3));
-
-        Input.Source = _runner;
-        RunUntil(() => _gc.State == ChapterState.Idle);
-        Assert.Equal(Enumerable.Range(1, _gc.checkPoints.Count - 1), _watch.Reached);
-        Assert.Equal(1, GameManager.Instance.PlayerProfiler.ChapterState[(int)ChappterType.C3]);
+        _watch.DiesOffTheRouteAndGoesOn(ChappterType.C3, spikes, 2, 60 * 5);
     }
 }

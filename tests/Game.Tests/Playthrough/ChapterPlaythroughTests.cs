@@ -25,8 +25,6 @@ public class ChapterPlaythroughTests : GameTest
 
     void RunUntil(Func<bool> done, int maxFrames = MaxFrames) => _watch.RunUntil(done, maxFrames);
 
-    static string List(int c1) => $"[{c1},0,0,0,0,0,0]";
-
     [Fact]
     public void The_route_reaches_every_checkpoint_in_order_and_the_finish_and_the_store_keeps_the_win()
     {
@@ -43,21 +41,7 @@ public class ChapterPlaythroughTests : GameTest
         Assert.DoesNotContain(_watch.StoodOn, n => n.StartsWith("Pit", StringComparison.Ordinal));
         Assert.True(_watch.Climbed, "never on a ladder");
         Assert.Superset(new HashSet<string> { "Ground", "Stair" }, _watch.LayersStoodOn);
-        var profile = GameManager.Instance!.PlayerProfiler;
-        // each checkpoint saved and flushed the rise; the win is in memory only, until the next save
-        Assert.Equal(Enumerable.Range(1, count - 1).Select(List), _watch.SavedLists);
-        Assert.Equal(count - 1, Store.Values["total_checkpoint"]);
-        Assert.Equal(count - 1, profile.TotalCheckPoint);
-        Assert.Equal(1, profile.ChapterState[(int)ChappterType.C1]);
-        Assert.Equal(0, profile.GetCheckPoint(ChappterType.C1));
-        Assert.Equal("[0,0,0,0,0,0,0]", Store.Values["chapter_state"]);
-        Assert.True(UIManager.Instance!.HomePanel.IsVisible());
-        Assert.Equal(Enumerable.Range(1, count - 1).Select(id => $"track check_point point={id} type=C1 time="),
-            _events.Where(e => e.StartsWith("track check_point", StringComparison.Ordinal)).Select(e => e[..(e.IndexOf("time=", StringComparison.Ordinal) + 5)]));
-
-        Application.SetFocus(false);
-        Assert.Equal("[1,0,0,0,0,0,0]", Store.Values["chapter_state"]);
-        Assert.Equal(List(0), Store.Values["checkpoints"]);
+        _watch.WinKeptUntilTheNextSave(ChappterType.C1, _events);
         Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 

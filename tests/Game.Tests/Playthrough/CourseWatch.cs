@@ -2,11 +2,14 @@ namespace Game.Tests.Playthrough;
 
 /// <summary>
 /// What a chapter playthrough writes down each frame: the checkpoints as they complete, each checkpoint list the store
-/// saves, and what the runner stands on, whether it climbs, rides a fan's wind and how high it gets.
+/// saves, and what the runner stands on, whether it climbs, rides a fan's wind, drives the kart, flies the jetpack,
+/// how far it was moved in one frame and how high it gets.
 /// </summary>
 public sealed class CourseWatch(HeadlessHost host, GameController gc, RecordingStore store, RouteRunner runner)
 {
     object? _lastSaved = store.Values.GetValueOrDefault("checkpoints");
+    Vector3 _feet;
+    bool _hasFeet;
 
     /// <summary>Checkpoint IDs (above 0) in the order they completed.</summary>
     public List<int> Reached { get; } = new();
@@ -21,6 +24,11 @@ public sealed class CourseWatch(HeadlessHost host, GameController gc, RecordingS
 
     public bool Climbed { get; private set; }
     public bool InWind { get; private set; }
+    public bool Drove { get; private set; }
+    public bool Flew { get; private set; }
+
+    /// <summary>The longest way the runner was moved in one frame (a teleporter's jump).</summary>
+    public float LongestStep { get; private set; }
     public float Highest { get; private set; } = float.MinValue;
 
     /// <summary>Steps frames until <paramref name="done"/>, watching each; fails with where the runner stands if it never comes.</summary>
@@ -46,7 +54,11 @@ public sealed class CourseWatch(HeadlessHost host, GameController gc, RecordingS
         if (!player.GameObject.ActiveInHierarchy) return;
         Climbed |= player.GetComponent<PlayerMove>()!.playerConfig.stateMove == StateMove.Move_Up;
         InWind |= player.isWind;
+        Drove |= player.PlayerCar is { IsDriving: true };
+        Flew |= player.boosterManager is { } boosters && boosters.IsBooster(BoosterType.Jetpack);
         var feet = player.Transform.Position;
+        if (_hasFeet) LongestStep = MathF.Max(LongestStep, Vector3.Distance(feet, _feet));
+        (_feet, _hasFeet) = (feet, true);
         Highest = MathF.Max(Highest, feet.Y);
         if (!Physics.Raycast(feet + new Vector3(0, 0.2f, 0), new Vector3(0, -1, 0), out var hit, 0.4f, ~LayerMask.GetMask("Player").Value)) return;
         var t = hit.Collider.Transform;
@@ -55,28 +67,58 @@ public sealed class CourseWatch(HeadlessHost host, GameController gc, RecordingS
         LayersStoodOn.Add(Layers.LayerToName(t.GameObject.Layer));
     }
 
+    /// <summary>A chapter's checkpoint list in the store's form, <paramref name="value"/> in the chapter's place.</summary>
+    public static string List(ChappterType chapter, int value) =>
+        "[" + string.Join(",", Enum.GetValues<ChappterType>().Select(c => c == chapter ? value : 0)) + "]";
+
     /// <summary>
-    /// After the finish of <paramref name="chapter"/>: each checkpoint's rise was saved as it came, with its analytics
-    /// event; the win is in memory only (a win does not save) until the next save, a focus loss, which stores it with
-    /// the chapter's checkpoint cleared.
+    /// After the finish: each checkpoint's rise was saved and flushed with its analytics event, the win is held in memory
+    /// only, and the next save (a focus loss) writes it with the chapter's checkpoint back at 0.
     /// </summary>
-    public void AssertTheWinIsSavedAtTheNextSave(ChappterType chapter, IEnumerable<string> events)
+    public void WinKeptUntilTheNextSave(ChappterType chapter, IEnumerable<string> events)
     {
         int count = gc.checkPoints.Count;
-        string List(int value, int at) => "[" + string.Join(",", Enumerable.Range(0, 7).Select(i => i == at ? value : 0)) + "]";
-        int c = (int)chapter;
         var profile = GameManager.Instance!.PlayerProfiler;
-        Assert.Equal(Enumerable.Range(1, count - 1).Select(id => List(id, c)), SavedLists);
+        Assert.Equal(Enumerable.Range(1, count - 1).Select(id => List(chapter, id)), SavedLists);
         Assert.Equal(count - 1, store.Values["total_checkpoint"]);
-        Assert.Equal(1, profile.ChapterState[c]);
+        Assert.Equal(count - 1, profile.TotalCheckPoint);
+        Assert.Equal(1, profile.ChapterState[(int)chapter]);
         Assert.Equal(0, profile.GetCheckPoint(chapter));
-        Assert.Equal(List(0, c), store.Values["chapter_state"]);
+        Assert.Equal(List(chapter, 0), store.Values["chapter_state"]);
         Assert.True(UIManager.Instance!.HomePanel.IsVisible());
         Assert.Equal(Enumerable.Range(1, count - 1).Select(id => $"track check_point point={id} type={chapter} time="),
             events.Where(e => e.StartsWith("track check_point", StringComparison.Ordinal)).Select(e => e[..(e.IndexOf("time=", StringComparison.Ordinal) + 5)]));
 
         Application.SetFocus(false);
-        Assert.Equal(List(1, c), store.Values["chapter_state"]);
-        Assert.Equal(List(0, c), store.Values["checkpoints"]);
+        Assert.Equal(List(chapter, 1), store.Values["chapter_state"]);
+        Assert.Equal(List(chapter, 0), store.Values["checkpoints"]);
     }
+
+    /// <summary>
+    /// Steers the runner off the route by keys straight to <paramref name="into"/> (a kill zone, a gap), then checks the
+    /// death, the revive 3 s later on checkpoint <paramref name="checkpoint"/>'s spot with that checkpoint still saved,
+    /// and hands the input back to the route, which goes on from there to the finish and the win.
+    /// </summary>
+    public void DiesOffTheRouteAndGoesOn(ChappterType chapter, Vector3 into, int checkpoint, int frames)
+    {
+        var player = gc.Player;
+        var spot = gc.checkPoints[checkpoint].Transform.Position;
+        Input.Source = new RouteRunner(new ChapterRoute { waypoints = [new() { action = RouteAction.Run, position = into }] }, () => player.Transform);
+        RunUntil(() => player.isDie, frames);
+        var diedAt = player.Transform.Position;
+        float died = Time.UnscaledTime;
+        RunUntil(() => !player.isDie, 60 * 5);
+        Assert.InRange(Time.UnscaledTime - died, 3f - 1e-3f, 3f + 1.5f / 60);
+        Assert.Equal(spot, player.Transform.Position);
+        Assert.Equal(checkpoint, GameManager.Instance!.PlayerProfiler.GetCheckPoint(chapter));
+
+        Input.Source = runner;
+        RunUntil(() => gc.State == ChapterState.Idle, 60 * 180);
+        Assert.Equal(Enumerable.Range(1, gc.checkPoints.Count - 1), Reached);
+        Assert.Equal(1, GameManager.Instance.PlayerProfiler.ChapterState[(int)chapter]);
+        DiedAt = diedAt;
+    }
+
+    /// <summary>Where the runner was when <see cref="DiesOffTheRouteAndGoesOn"/> saw it die.</summary>
+    public Vector3 DiedAt { get; private set; }
 }

@@ -49,12 +49,14 @@ public static class Playing
     }
 
     /// <summary>
-    /// Opens the window over a recording store and an online network and boots, with the scripted pointer as the
-    /// input, to the home screen once the app-open ad has gone.
+    /// Opens the window over a recording store (given what <paramref name="saved"/> puts in it) and an online network
+    /// and boots, with the scripted pointer as the input, to the home screen once the app-open ad has gone.
     /// </summary>
-    public static (UIManager Ui, GameController Controller, RecordingStore Store) ToHomeScreen(WindowRun run, int width, int height, string title)
+    public static (UIManager Ui, GameController Controller, RecordingStore Store) ToHomeScreen(WindowRun run, int width, int height, string title,
+        Action<RecordingStore>? saved = null)
     {
         var store = new RecordingStore();
+        saved?.Invoke(store);
         KeyValueStore.Use(store);
         Network.Override(() => true);
         _ = new FakeConnectivity();
@@ -65,5 +67,42 @@ public static class Playing
         Assert.True(run.RunUntil(() => Services.Sdk.SdkServices.Presenter is not { IsShowingFullScreen: true }, 60 * 10), "the app-open ad stayed");
         run.Frames(30);
         return (UIManager.Instance!, GameController.Instance!, store);
+    }
+
+    /// <summary>
+    /// Starts <paramref name="chapter"/> by a click on its home card in the window and plays its route to the end of
+    /// the run (or <paramref name="maxFrames"/>), calling <paramref name="frame"/> after each frame of play. The rating
+    /// prompt is closed with its button whenever it shows, the keys let go meanwhile, as a player would. Returns the
+    /// HUD's checkpoint bar texts in the order they showed and how often the prompt was closed.
+    /// </summary>
+    public static (List<string> Bar, int RatingsClosed) RouteInWindow(WindowRun run, UIManager ui, GameController gc, ChappterType chapter,
+        int maxFrames, Action<RouteRunner> frame)
+    {
+        run.Click(ui.HomePanel.itemChapters[(int)chapter].Transform);
+        Assert.True(run.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
+        Assert.Equal(chapter, gc.ChapterPlay);
+        var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/" + chapter), () => gc.Player.Transform);
+        Input.Source = runner;
+        var hud = ui.InGamePanel;
+        var bar = new List<string> { hud.txCheckPoint!.Content };
+        var rating = ui.RatingPanel!;
+        int ratingsClosed = 0;
+        for (int i = 0; i < maxFrames && gc.State == ChapterState.Playing; i++)
+        {
+            run.Frames(1);
+            if (gc.State != ChapterState.Playing) break;
+            if (rating.IsVisible() && !rating.isSelected)
+            {
+                Input.Source = run.Script;
+                run.Click(rating.Transform.Find("Close")!);
+                Input.Source = runner;
+                ratingsClosed++;
+                continue;
+            }
+            Assert.True(hud.IsVisible(), $"the HUD went away in {chapter}");
+            if (hud.txCheckPoint.Content != bar[^1]) bar.Add(hud.txCheckPoint.Content);
+            frame(runner);
+        }
+        return (bar, ratingsClosed);
     }
 }

@@ -5,7 +5,7 @@ using Game.Tests.Playthrough;
 namespace Bench;
 
 /// <summary>
-/// The fight yard played as C1 from its home-screen card, headless and (with a display) in a 1280 × 720 window: the
+/// The arena yard played as C1 from its home-screen card, headless and (with a display) in a 1280 × 720 window: the
 /// route runner takes the player into the arena's pit and the fight runner shoots its ten enemies down as they come
 /// (the view turned by drags, SHOOT tapped), until the exit shows. Prints the per-frame time and bytes over the fight,
 /// the enemies out at once at most, and the bytes a shot allocates after warm-up: the median over shots of the bytes
@@ -77,7 +77,7 @@ public static class ArenaBench
             if (fighter.Shots != lastShots)
             {
                 // a new tap: the frames since the last one belong to the last shot
-                if (lastShots >= WarmShots && framesSinceShot > 0) perShot.Add(sinceShot - framesSinceShot * Median(fightBytes));
+                if (lastShots >= WarmShots && framesSinceShot > 0) perShot.Add(sinceShot - framesSinceShot * BenchTargets.Median(fightBytes.ToArray()));
                 lastShots = fighter.Shots;
                 sinceShot = 0;
                 framesSinceShot = 0;
@@ -100,20 +100,12 @@ public static class ArenaBench
         return null;
     }
 
-    static long Median(List<long> v)
-    {
-        if (v.Count == 0) return 0;
-        var sorted = v.ToArray();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
-    }
-
     /// <summary>The figures of a run; the bytes of a shot after warm-up are held to 0.</summary>
     static void Print(Result r, bool window)
     {
         r.Frames.Print(window ? "" : "arena",
-            window ? "the same, windowed 1280×720" : "the fight yard's arena, the player shooting its ten enemies, headless", window);
-        long shot = r.ShotBytes.Length == 0 ? 0 : Math.Max(0, r.ShotBytes.Order().ElementAt(r.ShotBytes.Length / 2));
+            window ? "the same, windowed 1280×720" : "the arena yard's arena, the player shooting its ten enemies, headless", window);
+        long shot = Math.Max(0, BenchTargets.Median(r.ShotBytes));
         string where = window ? "windowed" : "headless";
         Console.WriteLine($"  per shot {shot} B ({r.ShotBytes.Length} shots after {WarmShots}) {BenchTargets.AtMost($"arena {where}: B per shot", shot, 0)}" +
                           $"  shots {r.Shots}, kills {r.Kills}, most out at once {r.MostOut}" + (r.Won ? "" : "  NOT WON"));

@@ -15,12 +15,6 @@ public sealed class AppArgs
 
     /// <summary>The chapter to start from the home screen once the game is up ("C1" to "C7").</summary>
     public Game.ChappterType? Chapter { get; private set; }
-
-    /// <summary>A yard named by <c>--scene</c>: the game boots and plays it as the chapter <see cref="Chapter"/>.</summary>
-    public string? Yard { get; private set; }
-
-    /// <summary>Chapter scenes of their own that show a part of the game: <c>--scene</c> plays one as chapter C1.</summary>
-    public static readonly string[] Yards = ["PropsDemo", "ArenaDemo"];
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -34,8 +28,7 @@ public sealed class AppArgs
           --save-dir DIR     keep saves in DIR instead of the per-user data folder
           --log FILE         append the engine log to FILE (and keep the log switched on)
           --dev              development run: instant ads, log kept on
-          --scene NAME       load the scene NAME instead of the boot scene (e.g. Demo, AnimDemo, AdsDemo, DemoPanels, EffectsDemo, WaterDemo);
-                             a yard (PropsDemo, ArenaDemo) boots the game and is played as chapter C1
+          --scene NAME       load the scene NAME instead of the boot scene (e.g. Demo, AnimDemo, AdsDemo, DemoPanels, EffectsDemo, WaterDemo, FightDemo, ArenaDemo)
           --chapter CN       boot as usual, then start chapter CN (C1 to C7) from the home screen
           --help             show this text
         """;
@@ -84,12 +77,6 @@ public sealed class AppArgs
             throw new ArgumentException("--chapter starts a chapter of the game; leave out --scene");
         if (a.Headless && a.Frames == 0)
             throw new ArgumentException("--headless needs --frames N (there is no window to close)");
-        if (a.Scene is { } scene && Array.IndexOf(Yards, scene) >= 0)
-        {
-            a.Yard = scene;
-            a.Scene = null;
-            a.Chapter = Game.ChappterType.C1;
-        }
         return a;
     }
 }

@@ -3,15 +3,10 @@ using Game;
 
 namespace App;
 
-/// <summary>
-/// Chooses one chapter's card on the home screen once it can be tapped, then goes. With a yard, the chapter is played on
-/// that scene alone (for this run).
-/// </summary>
+/// <summary>Chooses one chapter's card on the home screen once it can be tapped, then goes.</summary>
 public sealed class ChapterPick : Behaviour
 {
     public ChappterType Chapter;
-
-    public string? Yard;
 
     protected override void Update()
     {
@@ -21,11 +16,7 @@ public sealed class ChapterPick : Behaviour
         if (Application.IsCovered || gc.State != ChapterState.Idle || !ui.HomePanel.IsVisible()) return;
         var cell = ui.HomePanel.itemChapters.FirstOrDefault(c => c.IsAlive() && c.chappterType == Chapter);
         if (cell is null) Log.Error($"--chapter {Chapter}: the home screen has no card for that chapter");
-        else
-        {
-            if (Yard is not null && GameManager.Instance?.ChapterData?.GetChapterUnit(Chapter) is { } unit) unit.maps = [Yard];
-            cell.Open();
-        }
+        else cell.Open();
         Destroy(GameObject);
     }
 }

@@ -46,7 +46,7 @@ public static class GameApp
             if (args.Headless)
             {
                 var host = new HeadlessHost(rt);
-                Boot(args.Scene, args.Chapter, args.Yard);
+                Boot(args.Scene, args.Chapter);
                 for (int i = 0; i < args.Frames && !Application.QuitRequested; i++) host.Step();
                 rt.DeliverQuit();
             }
@@ -58,7 +58,7 @@ public static class GameApp
                     return 1;
                 }
                 var window = new WindowOptions { Frames = args.Frames, ScreenshotPath = args.Screenshot };
-                Boot(args.Scene, args.Chapter, args.Yard); // the boot scene loads in the first frame, once the window is open
+                Boot(args.Scene, args.Chapter); // the boot scene loads in the first frame, once the window is open
                 WindowHost.Open(rt, window);
                 WindowHost.Run(rt, window);
             }
@@ -120,10 +120,9 @@ public static class GameApp
     /// <summary>
     /// Takes the scenes and the build list from the content folder and loads the boot scene (build index 0),
     /// or <paramref name="scene"/> instead (the code-built "Demo" course among them); with
-    /// <paramref name="chapter"/>, that chapter's card on the home screen is chosen as soon as the screen is up, played
-    /// on the scene <paramref name="yard"/> alone when one is given.
+    /// <paramref name="chapter"/>, that chapter's card on the home screen is chosen as soon as the screen is up.
     /// </summary>
-    public static void Boot(string? scene = null, Game.ChappterType? chapter = null, string? yard = null)
+    public static void Boot(string? scene = null, Game.ChappterType? chapter = null)
     {
         Game.GameTypes.Register();
         ContentScenes.Install();
@@ -139,9 +138,7 @@ public static class GameApp
         {
             var pick = new GameObject("ChapterPick");
             EngineObject.DontDestroyOnLoad(pick);
-            var chooser = pick.AddComponent<ChapterPick>();
-            chooser.Chapter = c;
-            chooser.Yard = yard;
+            pick.AddComponent<ChapterPick>().Chapter = c;
         }
     }
 }

@@ -153,7 +153,7 @@ public sealed class FightRunner : IInputSource
         for (int i = 0; i < root.ChildCount; i++)
         {
             var c = root.GetChild(i);
-            if (c.GameObject.Name == name && c is RectTransform rt) return rt;
+            if (c.GameObject.Name == name && c is RectTransform rt && rt.GameObject.ActiveInHierarchy) return rt;
             if (Find(c, name) is { } found) return found;
         }
         return null;

@@ -14,7 +14,7 @@ namespace Game;
 public class PlayerSkinBossController : Singleton<PlayerSkinBossController>
 {
     /// <summary>The targets the costume's balls hurt.</summary>
-    public const string EnemyTag = "enemy";
+    public const string EnemyTag = ballShot.EnemyTag;
 
     /// <summary>A costume is worn.</summary>
     public bool IsInBossMode { get; set; }
@@ -198,6 +198,10 @@ public class PlayerSkinBossController : Singleton<PlayerSkinBossController>
     /// <summary>One ball from the pool at <paramref name="at"/>, shot along <paramref name="dir"/> at enemies.</summary>
     static void Fire(Vector3 at, Vector3 dir)
     {
-        // the ball that flies comes with the projectiles; until then none is taken, as one taken would never return
+        var go = GameManager.Instance?.Pooling?.InstantiateBallShot();
+        if (go is null) return;
+        var ball = go.GetComponent<ballShot>();
+        go.Transform.Position = at;
+        if (ball.IsAlive()) ball!.Shot(dir, EnemyTag);
     }
 }

@@ -15,6 +15,9 @@ public class InGamePanel : BaseUI
 {
     public const string TutorialKey = "tutorial";
 
+    /// <summary>The fight HUD, opened by the shooting enemies and refreshed by the player's health.</summary>
+    public UIAttackPlayerx? UIAttackPlayerx;
+
     /// <summary>The arena mini-game's HUD group (shown and hidden by the arena).</summary>
     public GameObject? UIInGameBossMapMogwen;
 

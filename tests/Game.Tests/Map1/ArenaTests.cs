@@ -182,4 +182,31 @@ public sealed class ArenaTests : FightTest
         Assert.False(ArenaHud.ActiveSelf);
         Assert.Empty(Problems());
     }
+
+    [Fact]
+    public void Balls_at_the_contents_arena_enemy_cost_it_a_point_each_the_third_kills_it_and_a_ball_at_the_player_passes()
+    {
+        _arena.ai = Templates.Get("ArenaEnemy");
+        Enter();
+        Host.RunFor(TimeSpawn * 1.5f);
+        var enemy = Assert.Single(Enemies());
+        Assert.Equal((3f, "enemy"), (enemy.healthCur, enemy.GameObject.Tag));
+        var aim = enemy.Transform.Position + new Vector3(0, 0.8f, 0);
+        void Throw(string at)
+        {
+            var go = Pools.InstantiateBallShot()!;
+            go.Transform.Position = aim + new Vector3(0, 0, -3);
+            go.GetComponent<ballShot>()!.Shot(Vec.Forward, at);
+            Host.RunFor(0.5f);
+        }
+
+        Throw(ballShot.PlayerTag);
+        Assert.Equal(3f, enemy.healthCur);
+        Throw(ballShot.EnemyTag);
+        Throw(ballShot.EnemyTag);
+        Assert.Equal((1f, false), (enemy.healthCur, enemy.isDie));
+        Throw(ballShot.EnemyTag);
+        Assert.True(enemy.isDie);
+        Assert.Equal(9, _arena.countEnemyLive);
+    }
 }

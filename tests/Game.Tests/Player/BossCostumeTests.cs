@@ -205,4 +205,41 @@ public sealed class BossCostumeTests : FightTest
         Host.RunFor(1.5f);
         Assert.Equal(!costume, ally.GameObject.ActiveSelf);
     }
+
+    public enum Volley { RobotMuzzles, RobotWithoutMuzzles, Police }
+
+    [Theory]
+    [InlineData(Volley.RobotMuzzles)]
+    [InlineData(Volley.RobotWithoutMuzzles)]
+    [InlineData(Volley.Police)]
+    public void The_robots_fire_button_shoots_a_ball_from_each_muzzle_along_the_players_facing_else_the_camera_shot(Volley volley)
+    {
+        P.Transform.Rotation = Quat.Euler(0, 30, 0);
+        if (volley == Volley.Police) Boss.EnterBossMode(CharacterType.PoliceBoss, null);
+        else Boss.EnterBossModeByIDType(IDType.RobotBoss);
+        var muzzles = P.currentSkinInstance!.robotShotPoints;
+        if (volley == Volley.RobotWithoutMuzzles) muzzles.Clear();
+        var at = muzzles.Select(m => m!.Position).ToList();
+
+        Hud.OnRobotShoot();
+
+        var balls = Flying();
+        Assert.All(balls, b => Assert.Equal(ballShot.EnemyTag, b.tag));
+        switch (volley)
+        {
+            case Volley.RobotMuzzles:
+                Assert.Equal(2, balls.Count);
+                Assert.All(at, m => Assert.Contains(balls, b => Vector3.Distance(b.Transform.Position, m) < 1e-4f));
+                Assert.All(balls, b => Assert.True(Vector3.Distance(P.Transform.Forward, b._dir) < 1e-4f));
+                break;
+            case Volley.RobotWithoutMuzzles:
+                var ball = Assert.Single(balls);
+                Assert.True(Vector3.Distance(Cam.pointHandle!.Position, ball.Transform.Position) < 1e-4f);
+                Assert.True(Vector3.Distance(Cam.camera!.Transform.Forward, ball._dir) < 1e-4f);
+                break;
+            case Volley.Police:
+                Assert.Empty(balls);
+                break;
+        }
+    }
 }

@@ -1,7 +1,7 @@
 namespace Game.Tests.Players;
 
 /// <summary>
-/// The content's player on a floor with the content's weapons, the boss-costume controller, a follow camera (its rig and arm, no camera), the
+/// The content's player on a floor with the content's weapons, the boss-costume controller, a follow camera (its rig, arm, camera and shot point), the
 /// HUD's attack, turn-back and robot-shoot buttons and its arena group, and a boss area (without spawn points) that a
 /// pedestal would hand over.
 /// </summary>
@@ -22,8 +22,16 @@ public abstract class FightTest : PlayerTest
         arm.Transform.SetParent(rig.Transform);
         Arm = arm.AddComponent<CameraCollider>();
         Arm.dis_max = ArmLength;
+        var view = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        view.Transform.SetParent(arm.Transform);
+        view.Transform.LocalPosition = new Vector3(0, 0, -ArmLength);
+        var handle = new GameObject("PointHandle");
+        handle.Transform.SetParent(rig.Transform);
+        handle.Transform.LocalPosition = new Vector3(0, -0.2f, 0.7f);
         Cam = rig.AddComponent<CameraController>();
         Cam._cameraCollider = Arm;
+        Cam.camera = view.AddComponent<Camera>();
+        Cam.pointHandle = handle.Transform;
 
         var hudGo = new GameObject("InGamePanel");
         hudGo.Transform.SetParent(UIManager.Instance!.Transform);
@@ -60,6 +68,9 @@ public abstract class FightTest : PlayerTest
     /// <summary>The HUD's boss buttons and attack buttons that are showing, in a fixed order.</summary>
     protected IEnumerable<string> ShownButtons =>
         new[] { Melee, Ranged, HookHolder, TurnBack, RobotShoot }.Where(b => b.ActiveSelf).Select(b => b.Name);
+
+    /// <summary>The balls out of their pool now.</summary>
+    protected static List<ballShot> Flying() => EngineObject.FindObjectsOfType<ballShot>().Where(b => b.IsFlying).ToList();
 
     /// <summary>A race bot from its pool standing at <paramref name="feet"/>, facing the player (no path: it stays).</summary>
     protected AIPlayer Bot(Vector3 feet)

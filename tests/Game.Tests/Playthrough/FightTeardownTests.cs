@@ -1,7 +1,7 @@
 namespace Game.Tests.Playthrough;
 
 /// <summary>
-/// The fight yard played as chapter 1 from its card and left in the middle of the arena's fight, the way a player
+/// The arena yard played as chapter 1 from its card and left in the middle of the arena's fight, the way a player
 /// leaves: the pause button and HOME, or the chapter played again and left by its finish. Nothing of the fight may stay
 /// behind: no enemy, no first-person view, no arena HUD.
 /// </summary>

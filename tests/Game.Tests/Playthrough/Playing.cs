@@ -22,10 +22,12 @@ public static class Playing
 
     /// <summary>
     /// Boots headless and starts <paramref name="chapter"/> the way a player does, by a click on its card once the home
-    /// screen is up (the home panel hides), then hands the input to a runner of the chapter's route. Needed where the
-    /// route taps the HUD's buttons: the home panel left up would sit over them.
+    /// screen is up (the home panel hides), then hands the input to a runner of the chapter's route (or of the route
+    /// named <paramref name="route"/>). Needed where the route taps the HUD's buttons: the home panel left up would sit
+    /// over them.
     /// </summary>
-    public static (GameController Controller, RouteRunner Runner) FromCard(HeadlessHost host, ChappterType chapter, Action? booted = null)
+    public static (GameController Controller, RouteRunner Runner) FromCard(HeadlessHost host, ChappterType chapter, Action? booted = null,
+        string? route = null)
     {
         var pointer = new ScriptedInput();
         Input.Source = pointer;
@@ -41,7 +43,7 @@ public static class Playing
         host.Frames(2);
         Assert.NotEqual(ChapterState.Idle, gc.State);
         Assert.True(host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
-        var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/" + chapter), () => gc.Player.Transform);
+        var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/" + (route ?? chapter.ToString())), () => gc.Player.Transform);
         Input.Source = runner;
         return (gc, runner);
     }

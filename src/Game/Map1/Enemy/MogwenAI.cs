@@ -6,7 +6,7 @@ namespace Game;
 /// An arena enemy's hit points: every ball that hits it takes <c>damage</c> off, and the hit that empties them counts
 /// the kill with its arena once and shrinks the enemy away over a second of game time. A dying enemy takes no more hits.
 /// </summary>
-public class MogwenAI : Behaviour
+public class MogwenAI : Behaviour, ITakeDamage
 {
     /// <summary>Hit points at the start of its life.</summary>
     public float health = 3f;

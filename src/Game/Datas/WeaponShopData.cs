@@ -5,7 +5,8 @@ namespace Game;
 
 /// <summary>
 /// Run-time unlock state of one weapon: videos watched and the owned flag, both mirrored in the store
-/// under the weapon's name and "P_W_" + its name. No write here flushes the store.
+/// under the weapon's name and "P_W_" + its name. Every count and unlock is flushed to disk before anyone hears of it: a
+/// video counted or a weapon owned is never announced and then lost.
 /// </summary>
 [Serializable]
 public class WeaponShopDataUnit
@@ -46,22 +47,29 @@ public class WeaponShopDataUnit
     {
         KeyValueStore.SetInt(Key_Count_Weapon_ADS, CountADSCur);
         if (CountADSCur >= RawWeaponShopData.Count_Ads) SetPurchase();
+        else KeyValueStore.Save();
     }
 
-    /// <summary>Counts one more video; true when the weapon became owned by it.</summary>
+    /// <summary>Counts one more video; true when it made the item owned.</summary>
     public bool IncrementADS()
     {
         CountADSCur++;
         KeyValueStore.SetInt(Key_Count_Weapon_ADS, CountADSCur);
-        if (CountADSCur < RawWeaponShopData.Count_Ads) return false;
+        if (CountADSCur < RawWeaponShopData.Count_Ads)
+        {
+            KeyValueStore.Save();
+            return false;
+        }
         SetPurchase();
         return true;
     }
 
+    /// <summary>Owned, saved and flushed; then the purchase is announced.</summary>
     public void SetPurchase()
     {
         KeyValueStore.SetInt(Key_Weapon_Purchased, 1);
         Purchased = true;
+        KeyValueStore.Save();
         EventManager.Instance.Raise(new PurchaseWeaponIAPEvent(RawWeaponShopData.IDWeaponType));
     }
 }

@@ -1,3 +1,5 @@
+using Game.Tests.Players;
+
 namespace Game.Tests.Bots;
 
 /// <summary>
@@ -52,19 +54,7 @@ public class BotLooksTests : GameTest
         }
     }
 
-    OutFitGroup Group(params IDType[] ids)
-    {
-        var g = new OutFitGroup();
-        foreach (var id in ids)
-        {
-            var part = _parts[id.ToString()] = new GameObject(id.ToString());
-            part.Transform.SetParent(_bot.Transform, false);
-            part.SetActive(false);
-            g.prefabs.Add(part);
-            g.units[id] = new OutFitUnit { prefabs = { part } };
-        }
-        return g;
-    }
+    OutFitGroup Group(params IDType[] ids) => OutfitParts.Group(_bot, _parts, ids);
 
     IEnumerable<IDType> ShownRigs => _rigs.Where(r => r.Value.GameObject.ActiveSelf).Select(r => r.Key);
     IEnumerable<string> ShownParts => _parts.Where(p => p.Value.ActiveSelf).Select(p => p.Key).Order();

@@ -81,19 +81,7 @@ public class OutfitTests : GameTest
         return outfit;
     }
 
-    OutFitGroup Group(GameObject figure, params IDType[] ids)
-    {
-        var g = new OutFitGroup();
-        foreach (var id in ids)
-        {
-            var part = Parts[id.ToString()] = new GameObject(id.ToString());
-            part.Transform.SetParent(figure.Transform, false);
-            part.SetActive(false);
-            g.prefabs.Add(part);
-            g.units[id] = new OutFitUnit { prefabs = { part } };
-        }
-        return g;
-    }
+    OutFitGroup Group(GameObject figure, params IDType[] ids) => OutfitParts.Group(figure, Parts, ids);
 
     protected IEnumerable<IDType> ShownRigs => Rigs.Where(r => r.Value.GameObject.ActiveSelf).Select(r => r.Key);
     protected IEnumerable<string> ShownParts => Parts.Where(p => p.Value.ActiveSelf).Select(p => p.Key).Order();

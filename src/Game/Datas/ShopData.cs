@@ -9,7 +9,7 @@ namespace Game;
 /// video counted or an item owned is never announced and then lost.
 /// </summary>
 [Serializable]
-public class ShopdataUnit
+public class ShopdataUnit : IShopUnit
 {
     /// <summary>The item whose catalogue row this unit follows; in the data file it links the unit to its row.</summary>
     public IDType? row;
@@ -30,6 +30,19 @@ public class ShopdataUnit
         this.row = row.IDType;
         Purchased = purchased;
     }
+
+    int IShopUnit.Number => (int)RawShowData.IDType;
+    string IShopUnit.IdName => RawShowData.IDType.ToString();
+    string IShopUnit.CategoryName => RawShowData.CategoryType.ToString();
+    string IShopUnit.Name => RawShowData.Name;
+    string IShopUnit.Accessorys => RawShowData.Accessorys;
+    int IShopUnit.ModelTrue => RawShowData.ModelTrue;
+    Rarity IShopUnit.Rarity => RawShowData.Rarity;
+    UnlockType IShopUnit.UnlockType => RawShowData.UnlockType;
+    int IShopUnit.Count_Ads => RawShowData.Count_Ads;
+    int IShopUnit.Cup => RawShowData.Cup;
+    int IShopUnit.CountADSCur { get => CountADSCur; set => CountADSCur = value; }
+    bool IShopUnit.Purchased => Purchased;
 
     public string Key_Count_ADS => RawShowData.IDType.ToString();
     public string Key_Purchased => "P_" + RawShowData.IDType;

@@ -9,7 +9,7 @@ namespace Game;
 /// video counted or a weapon owned is never announced and then lost.
 /// </summary>
 [Serializable]
-public class WeaponShopDataUnit
+public class WeaponShopDataUnit : IShopUnit
 {
     /// <summary>The weapon whose catalogue row this unit follows; in the data file it links the unit to its row.</summary>
     public IDWeaponType? row;
@@ -30,6 +30,19 @@ public class WeaponShopDataUnit
         this.row = row.IDWeaponType;
         Purchased = purchased;
     }
+
+    int IShopUnit.Number => (int)RawWeaponShopData.IDWeaponType;
+    string IShopUnit.IdName => RawWeaponShopData.IDWeaponType.ToString();
+    string IShopUnit.CategoryName => RawWeaponShopData.CategoryWeaponType.ToString();
+    string IShopUnit.Name => RawWeaponShopData.Name;
+    string IShopUnit.Accessorys => RawWeaponShopData.Accessorys;
+    int IShopUnit.ModelTrue => RawWeaponShopData.ModelTrue;
+    Rarity IShopUnit.Rarity => RawWeaponShopData.Rarity;
+    UnlockType IShopUnit.UnlockType => RawWeaponShopData.UnlockType;
+    int IShopUnit.Count_Ads => RawWeaponShopData.Count_Ads;
+    int IShopUnit.Cup => RawWeaponShopData.Cup;
+    int IShopUnit.CountADSCur { get => CountADSCur; set => CountADSCur = value; }
+    bool IShopUnit.Purchased => Purchased;
 
     public string Key_Count_Weapon_ADS => RawWeaponShopData.IDWeaponType.ToString();
     public string Key_Weapon_Purchased => "P_W_" + RawWeaponShopData.IDWeaponType;

@@ -300,6 +300,13 @@ public class InGamePanel : BaseUI
         if (panel.IsAlive()) panel!.Open();
     }
 
+    /// <summary>Opens the outfit shop.</summary>
+    public void OpenShop()
+    {
+        var shop = UIManager.Instance?.ShopPanel;
+        if (shop.IsAlive()) shop!.Open();
+    }
+
     /// <summary>The turn-back button: the boss costume leaves on this event.</summary>
     public void OnTurnBackToHuman() => EventManager.Instance.Raise(new RevertBossSkinEvent());
 

@@ -36,11 +36,17 @@ public class UIManager : UIManagerSingleton<UIManager>
     /// <summary>The countdown before an interstitial, on death and at checkpoints.</summary>
     public InterPanel? InterPanel;
 
-    /// <summary>The popup announcing an item owned at an offer zone (none in the main scene yet).</summary>
+    /// <summary>The popup announcing an item owned at an offer zone.</summary>
     public RewardPanel? RewardPanel;
 
-    /// <summary>The popup counting an offered weapon's videos (none in the main scene yet).</summary>
+    /// <summary>The popup counting an offered weapon's videos.</summary>
     public UpgradePanel? UpgradePanel;
+
+    /// <summary>An upgrade popup that nothing opens.</summary>
+    public UpgradeBasePanel? UpgradeBasePanel;
+
+    /// <summary>The outfit shop.</summary>
+    public ShopPanel? ShopPanel;
 
     /// <summary>The buttons that were active when the scene started: the ones with the click sound.</summary>
     [NotSerialized] public Button[] buttons = [];

@@ -28,6 +28,7 @@ public static class BenchRunner
         ["race"] = ChapterBench.RunRace,
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,
+        ["weapons"] = WeaponBench.Run,
     };
 
     public static int Run(string[] args)

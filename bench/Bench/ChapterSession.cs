@@ -51,14 +51,26 @@ sealed class ChapterSession : IDisposable
         return 0;
     }
 
-    public static ChapterSession Start(bool window, string title, ChappterType chapter, List<string>? maps = null)
+    /// <summary>
+    /// Boots and plays <paramref name="chapter"/>, started by the chapter controller or, <paramref name="fromCard"/>, from
+    /// its card on the home screen once the app-open ad has gone (the home screen then closes, as for a player).
+    /// </summary>
+    public static ChapterSession Start(bool window, string title, ChappterType chapter, List<string>? maps = null, bool fromCard = false)
     {
         var s = new ChapterSession(window, title);
         App.GameApp.Boot();
-        if (!s.Until(() => GameController.Instance is not null, 60 * 25)) return s.Failed("the main scene never came");
+        if (!s.Until(() => GameController.Instance is not null && UIManager.Instance is not null, 60 * 25)) return s.Failed("the main scene never came");
         s.Controller = GameController.Instance!;
         if (maps is not null) GameManager.Instance!.ChapterData.chapters[chapter].maps = maps;
-        s.Controller.PlayChapter(chapter, true);
+        if (!fromCard) s.Controller.PlayChapter(chapter, true);
+        else
+        {
+            var home = UIManager.Instance!.HomePanel;
+            if (!s.Until(() => !Application.IsCovered && home.IsVisible() && s.Controller.State == ChapterState.Idle, 60 * 15))
+                return s.Failed("the home screen never came up");
+            s.Until(() => false, 30); // the panel's entrance
+            home.itemChapters.First(c => c.IsAlive() && c.chappterType == chapter).GetComponent<Engine.Button>()?.Press();
+        }
         if (!s.Until(() => s.Controller.State == ChapterState.Playing, 60 * 10)) return s.Failed($"{chapter} never started");
         return s;
     }

@@ -31,6 +31,11 @@ public abstract class Collider : Behaviour
     internal bool _queued;
     internal bool _shapeDirty;
 
+    // kept while the collider is switched off, so that switching it on again (a weapon's hitbox, a pooled bullet)
+    // makes no garbage: its built shapes, and the bodiless collider's static body, emptied but left in the world
+    internal readonly List<RigidBodyShape> _spareShapes = new(1);
+    internal PhysicsBody? _parked;
+
     public bool IsTrigger
     {
         get => isTrigger;
@@ -90,10 +95,17 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisable() => PhysicsWorld.Find()?.Unregister(this);
 
+    protected internal override void OnDestroyed()
+    {
+        _spareShapes.Clear();
+        PhysicsWorld.Find()?.ReleaseParked(this);
+    }
+
     /// <summary>Call after a size field changed: the shape is rebuilt before the next step or query.</summary>
     protected void ShapeChanged()
     {
         if (_registered) PhysicsWorld.Find()?.MarkShapeDirty(this);
+        else _spareShapes.Clear();
     }
 
     /// <summary>The shape in its own frame: centred at the origin, long axis along Y.</summary>

@@ -122,7 +122,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     {
         if (!c._registered) return;
         c._registered = false;
-        Detach(c);
+        Detach(c, keep: !c._shapeDirty);
         int i = c._listIndex, last = _colliders.Count - 1;
         if (i >= 0 && i <= last && _colliders[i] == c)
         {
@@ -287,8 +287,9 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             if (!c._registered || c.IsDestroyed) continue;
             var owner = FindOwner(c);
             if (c._body is { Removed: false } cur && cur.Component == owner && !c._shapeDirty) continue;
+            bool rebuild = c._shapeDirty;
             c._shapeDirty = false;
-            Detach(c);
+            Detach(c, keep: !rebuild);
             Attach(c, owner);
         }
         _dirty.Clear();
@@ -314,8 +315,9 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         else
         {
             var t = c.Transform;
-            var j = _world.CreateRigidBody();
-            body = new PhysicsBody(j, null, t);
+            body = c._parked ?? new PhysicsBody(_world.CreateRigidBody(), null, t);
+            c._parked = null;
+            var j = body.J;
             var p = t.Position;
             var r = t.Rotation;
             j.Position = p.ToJ();
@@ -336,15 +338,25 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     void BuildShapes(Collider c, PhysicsBody body)
     {
         c._shapes.Clear();
-        try
+        if (c._spareShapes.Count > 0)
         {
-            c.BuildShapes(c._toBody, c._shapes);
+            // the shapes it had before it was switched off, moved to where it is now in its body
+            c._shapes.AddRange(c._spareShapes);
+            c._spareShapes.Clear();
+            if (!c.MoveShapes(c._toBody)) c._shapes.Clear();
         }
-        catch (Exception e)
+        if (c._shapes.Count == 0)
         {
-            c._shapes.Clear();
-            _rt.HandleException(e, $"building the shape of {c.GetType().Name} on '{c.GameObject.HierarchyPath}'");
-            return;
+            try
+            {
+                c.BuildShapes(c._toBody, c._shapes);
+            }
+            catch (Exception e)
+            {
+                c._shapes.Clear();
+                _rt.HandleException(e, $"building the shape of {c.GetType().Name} on '{c.GameObject.HierarchyPath}'");
+                return;
+            }
         }
         foreach (var s in c._shapes)
         {
@@ -360,15 +372,28 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         foreach (var s in c._shapes) _byShape.Remove(s.ShapeId);
     }
 
-    void Detach(Collider c)
+    /// <summary>
+    /// Takes the collider out of its body. With <paramref name="keep"/> (its size unchanged) its shapes are kept for
+    /// when it comes back, and a bodiless collider's static body is emptied and parked in the world for it.
+    /// </summary>
+    void Detach(Collider c, bool keep = false)
     {
         var body = c._body;
         if (body is null) return;
         ForgetShapes(c);
+        keep &= !c.IsDestroyed && !body.Removed && !_disposed;
         if (body.IsStatic)
         {
-            if (!body.Removed && !_disposed) _world.Remove(body.J);
-            body.Removed = true;
+            if (keep)
+            {
+                foreach (var s in c._shapes) body.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                c._parked = body;
+            }
+            else
+            {
+                if (!body.Removed && !_disposed) _world.Remove(body.J);
+                body.Removed = true;
+            }
             Remove(_statics, body);
         }
         else if (!body.Removed && !_disposed)
@@ -378,8 +403,19 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             body.J.SetActivationState(true);
         }
         body.Colliders.Remove(c);
+        if (keep) c._spareShapes.AddRange(c._shapes);
         c._shapes.Clear();
         c._body = null;
+    }
+
+    /// <summary>Removes the static body a switched-off collider kept from the world (the collider is going).</summary>
+    public void ReleaseParked(Collider c)
+    {
+        var body = c._parked;
+        if (body is null) return;
+        c._parked = null;
+        if (!body.Removed && !_disposed) _world.Remove(body.J);
+        body.Removed = true;
     }
 
     // --- transforms and bodies ---

@@ -2,7 +2,28 @@ using Engine;
 
 namespace Game;
 
-/// <summary>An ally bot; the ally manager spawns and removes it. Its behaviour comes with the allies themselves.</summary>
+/// <summary>The state ids of the allies' and the teacher enemy's behaviours.</summary>
+public enum AiState
+{
+    Idle = 0,
+    Move = 1,
+    Attack = 2,
+    NoAction = 3,
+    FindCheckPoint = 4,
+    Jump = 5,
+    GoCheckPoint = 6,
+    Die = 7,
+    ClimbLadder = 8,
+    GotHit = 9,
+    FindTarget = 10,
+    AttackOtherBot = 11,
+    AttackPlayer = 12,
+}
+
+/// <summary>
+/// An ally bot; the ally manager spawns and removes it. Its behaviour comes with the allies themselves: until then it
+/// stands in its state, and a weapon's hit changes nothing.
+/// </summary>
 public class AllyPlayer : Behaviour
 {
     /// <summary>The bots' animator wrapper on the ally's rig.</summary>
@@ -12,6 +33,15 @@ public class AllyPlayer : Behaviour
     public NavMeshAgent? navAgent;
 
     public Rigidbody? rb;
+
+    /// <summary>The state its behaviour is in; the player's auto-target skips an ally in <see cref="AiState.Die"/>.</summary>
+    [NotSerialized] public AiState AiState;
+
+    /// <summary>The lock-on marker the player's auto-target shows over this ally.</summary>
+    public GameObject? TargetLockIn;
+
+    /// <summary>A weapon's hit with its effect; the hit reactions come with the ally's behaviour.</summary>
+    public virtual void TakeDamage(EffectType effect) { }
 
     /// <summary>Killed by the boss costume: the ally is hidden 1.5 s later (real time).</summary>
     public virtual void KillByBoss() =>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Korvane;
 
@@ -23,7 +22,7 @@ public enum AIState
 /// A pooled race bot: it rests on a node of the path graph, picks an outgoing edge by weight, walks, jumps or climbs
 /// to the edge's node and repeats, moved only through its body's velocity. It goes back to its pool when it rests two
 /// or more checkpoints ahead of the player, reaches a dead end or gives up on an edge it cannot finish.
-/// One state routine runs at a time; hits stun it and a recovery routine brings it back to rest.
+/// One state routine runs at a time; each hit stuns it and the hit's recovery brings it back to rest.
 /// </summary>
 public class AIPlayer : TickableBehaviour
 {
@@ -80,6 +79,9 @@ public class AIPlayer : TickableBehaviour
     float _since;
     readonly List<Effect> _effects = new();
 
+    /// <summary>Game times at which the recoveries of the hits taken bring the bot back to rest, one per hit.</summary>
+    readonly List<float> _recoveries = new(4);
+
     /// <summary>In its boat the bot keeps its running flag off.</summary>
     bool InBoatMode => _canoController.IsAlive() && _canoController!.IsInCanoMode;
 
@@ -103,6 +105,7 @@ public class AIPlayer : TickableBehaviour
     {
         StopAllRoutines();
         StopStateRoutine();
+        _recoveries.Clear();
         rb.IsKinematic = false;
         rb.UseGravity = true;
         rb.Velocity = Vector3.Zero;
@@ -153,12 +156,14 @@ public class AIPlayer : TickableBehaviour
         isObstacleFront = boxForward.IsAlive() &&
                           Physics.CheckBox(boxForward!.Position, ObstacleHalfExtents, Quaternion.Identity, forwardLayer);
         if (logicRoutine != 0 && Time.FrameCount >= _resumeFrame && Time.GameTime >= _resumeAt) StepStateRoutine();
+        StepRecoveries();
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
         StopStateRoutine(); // as an object's routines end when it is switched off
+        _recoveries.Clear();
     }
 
     /// <summary>Lifts the body over a step lower than <see cref="stepHeight"/>; true when a wall is ahead instead.</summary>
@@ -437,12 +442,27 @@ public class AIPlayer : TickableBehaviour
                 stun = 0.5f;
                 break;
         }
-        StartRoutine(Recover(stun));
+        // each hit recovers on its own after its stun, stepped from the tick so that a hit makes no garbage
+        _recoveries.Add(Time.GameTime + stun);
     }
 
-    IEnumerator Recover(float stun)
+    void StepRecoveries()
     {
-        yield return Wait.Seconds(stun);
+        for (int i = 0; i < _recoveries.Count;)
+        {
+            if (Time.GameTime < _recoveries[i])
+            {
+                i++;
+                continue;
+            }
+            _recoveries.RemoveAt(i);
+            Recover();
+            if (!GameObject.ActiveSelf) return; // its rest sent it back to its pool
+        }
+    }
+
+    void Recover()
+    {
         if (!_onLadder)
         {
             // back on its feet: falling again, off any ladder it was climbing when hit
@@ -464,6 +484,7 @@ public class AIPlayer : TickableBehaviour
         if (!GameObject.ActiveSelf) return;
         StopAllRoutines();
         StopStateRoutine();
+        _recoveries.Clear();
         AIPlayerManager.Instance?.Remove(this);
         ReturnEffects();
         var pooling = GameManager.Instance?.Pooling;

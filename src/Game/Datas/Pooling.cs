@@ -59,7 +59,15 @@ public class Pooling : DataAsset
         return copy;
     }
 
-    static T? Take<T>(GameObject? template) where T : class => Take(template)?.GetComponent<T>();
+    /// <summary>A copy's <typeparamref name="T"/>; a copy without one goes straight back, so that none is left standing unused.</summary>
+    static T? Take<T>(GameObject? template) where T : class
+    {
+        var copy = Take(template);
+        if (copy is null) return null;
+        var component = copy.GetComponent<T>();
+        if (component is null) Give(template, copy);
+        return component;
+    }
 
     /// <summary>Gives a copy back to the template's pool; false when there is no template to give it to.</summary>
     static bool Give(GameObject? template, GameObject? copy)
@@ -113,11 +121,11 @@ public class Pooling : DataAsset
     /// The hook gun at a tenth of its size: in <paramref name="parent"/>'s origin, unturned, when given one; else at
     /// <paramref name="position"/>, unturned.
     /// </summary>
-    public GameObject? InstantiateHookGun(Vector3 position, Transform? parent)
+    public Kelmor_grablingHook? InstantiateHookGun(Vector3 position, Transform? parent)
     {
-        var copy = Take(hookGun);
-        if (copy is null) return null;
-        var t = copy.Transform;
+        var gun = Take<Kelmor_grablingHook>(hookGun);
+        if (gun is null) return null;
+        var t = gun.Transform;
         if (parent.IsAlive())
         {
             t.SetParent(parent, worldPositionStays: false);
@@ -128,7 +136,7 @@ public class Pooling : DataAsset
             t.SetPositionAndRotation(position, Quaternion.Identity);
         }
         t.LocalScale = HookGunScale;
-        return copy;
+        return gun;
     }
 
     public void DestroyHookGun(GameObject go) => Give(hookGun, go);
@@ -183,23 +191,23 @@ public class Pooling : DataAsset
     // --- weapons and skins ---
 
     /// <summary>The melee model of a weapon id (<paramref name="position"/> is not applied); nothing without a template.</summary>
-    public GameObject? InstantiateMeleeWeaponOld(IDWeaponType id, Vector3 position) => Take(Template(MeleeWeaponsOld, id));
+    public MeleeWeaponBrevolt? InstantiateMeleeWeaponOld(IDWeaponType id, Vector3 position) => Take<MeleeWeaponBrevolt>(Template(MeleeWeaponsOld, id));
 
     /// <summary>Gives a melee model back to its id's pool, or destroys it when the id has no template.</summary>
     public void DestroyMeleeWeapon(IDWeaponType id, GameObject go) => GiveOrDestroy(MeleeWeaponsOld, id, go);
 
     /// <summary>The melee model of a melee kind (<paramref name="position"/> is not applied); nothing without a template.</summary>
-    public GameObject? InstantiateMeleeWeapon(SlapType kind, Vector3 position) => Take(Template(MeleeWeapons, kind));
+    public MeleeWeaponBrevolt? InstantiateMeleeWeapon(SlapType kind, Vector3 position) => Take<MeleeWeaponBrevolt>(Template(MeleeWeapons, kind));
 
     public void DestroyMeleeWeapon(SlapType kind, GameObject go) => GiveOrDestroy(MeleeWeapons, kind, go);
 
     /// <summary>A ranged weapon model at <paramref name="position"/>; nothing without a template.</summary>
-    public GameObject? InstantiateRangeWeapon(IDWeaponType id, Vector3 position) => TakeAt(Template(RangeWeapons, id), position);
+    public RangeWeapon? InstantiateRangeWeapon(IDWeaponType id, Vector3 position) => TakeAt<RangeWeapon>(Template(RangeWeapons, id), position);
 
     public void DestroyRangeWeapon(IDWeaponType id, GameObject go) => GiveOrDestroy(RangeWeapons, id, go);
 
     /// <summary>A ranged weapon's bullet at <paramref name="position"/>; nothing without a template.</summary>
-    public GameObject? InstantiateRangeWeaponBullet(IDWeaponType id, Vector3 position) => TakeAt(Template(RangeWeaponBullets, id), position);
+    public RangeWeapon? InstantiateRangeWeaponBullet(IDWeaponType id, Vector3 position) => TakeAt<RangeWeapon>(Template(RangeWeaponBullets, id), position);
 
     public void DestroyRangeWeaponBullets(IDWeaponType id, GameObject go) => GiveOrDestroy(RangeWeaponBullets, id, go);
 
@@ -208,11 +216,11 @@ public class Pooling : DataAsset
 
     public void DestroySkin(CharacterType type, GameObject go) => GiveOrDestroy(playerSkins, type, go);
 
-    static GameObject? TakeAt(GameObject? template, Vector3 position)
+    static T? TakeAt<T>(GameObject? template, Vector3 position) where T : Component
     {
-        var copy = Take(template);
-        if (copy is not null) copy.Transform.Position = position;
-        return copy;
+        var component = Take<T>(template);
+        if (component is not null) component.Transform.Position = position;
+        return component;
     }
 
     /// <summary>

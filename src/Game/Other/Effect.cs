@@ -5,7 +5,7 @@ namespace Game;
 /// <summary>
 /// A pooled effect: it goes back to its pool 10 s (real time) after it is shown. A copy hidden earlier (returned, or
 /// switched off with the bot it hangs on) drops its pending return, so it is never returned twice, nor while a
-/// later taker shows it; shown again, it counts its 10 s afresh.
+/// later taker shows it; shown again, it counts its 10 s afresh. Its clock is its own, so showing one makes no garbage.
 /// </summary>
 public class Effect : Behaviour
 {
@@ -14,22 +14,17 @@ public class Effect : Behaviour
     /// <summary>The kind it is pooled under.</summary>
     public EffectType EffectType;
 
-    DelayedCall? _return;
+    /// <summary>Real time at which it goes back; negative while hidden.</summary>
+    double _returnAt = -1;
 
-    protected override void OnEnable()
-    {
-        _return?.Cancel();
-        var type = EffectType;
-        _return = Tween.Delay(Lifetime, () =>
-        {
-            _return = null;
-            GameManager.Instance?.Pooling?.DestroyEffect(type, GameObject);
-        }, realTime: true, owner: GameObject);
-    }
+    protected override void OnEnable() => _returnAt = Time.RealtimeSinceStartupAsDouble + Lifetime;
 
-    protected override void OnDisable()
+    protected override void OnDisable() => _returnAt = -1;
+
+    protected override void Update()
     {
-        _return?.Cancel();
-        _return = null;
+        if (_returnAt < 0 || Time.RealtimeSinceStartupAsDouble < _returnAt) return;
+        _returnAt = -1;
+        GameManager.Instance?.Pooling?.DestroyEffect(EffectType, GameObject);
     }
 }

@@ -50,8 +50,17 @@ public class Player : Behaviour
     public PlayerCar? PlayerCar;
     public PlayerCarry? PlayerCarry;
 
+    /// <summary>The weapon in the character's hand.</summary>
+    public PlayerWeapon1? playerWeapon;
+
+    /// <summary>The auto-target the ranged shots fly at.</summary>
+    public PlayerTargeting? PlayerTargeting;
+
     /// <summary>Shown for 5 s after a revive.</summary>
     public GameObject? effRespawn;
+
+    /// <summary>The hook gun in the hand while the hook is equipped (the weapon holder mounts it).</summary>
+    [NotSerialized] public Kelmor_grablingHook? hookgun;
 
     public PlayerOutFit? PlayerOutFit;
 
@@ -104,6 +113,8 @@ public class Player : Behaviour
     public void HandleSkinAnimatorChanged(Animator? animator)
     {
         if (!animator.IsAlive()) return;
+        // the old rig's weapon goes; whoever changed the outfit loads it again
+        if (playerWeapon.IsAlive()) playerWeapon!.ClearCurrentWeapon();
         playerAnimator?.Init(animator!);
         currentSkinInstance = animator!.GetComponent<PlayerSkin>();
         currentSkinType = currentSkinInstance.IsAlive() ? currentSkinInstance!.skinType : CharacterType.Default;
@@ -129,6 +140,7 @@ public class Player : Behaviour
         playerAnimator?.SetIdle();
         if (playerMove.IsAlive()) playerMove!.SetInfo();
         if (PlayerHealth.IsAlive()) PlayerHealth!.SetInfo();
+        LoadCurrentWeapon();
         if (PlayerCar.IsAlive()) PlayerCar!.SetInfo();
         var cam = CameraController.Instance;
         if (cam.IsAlive()) cam!.SetTarget(pointLookAt.IsAlive() ? pointLookAt! : Transform, Transform.Forward);
@@ -153,8 +165,11 @@ public class Player : Behaviour
         PlayerOutFit!.LoadProfileOutFit();
     }
 
-    /// <summary>Loads the equipped weapon into the hand (there is no weapon holder on the character yet).</summary>
-    public void LoadCurrentWeapon() { }
+    /// <summary>Loads the equipped weapon into the hand.</summary>
+    public void LoadCurrentWeapon()
+    {
+        if (playerWeapon.IsAlive()) playerWeapon!.LoadCurrentWeapon();
+    }
 
     /// <summary>
     /// A hit from a bot's weapon: immune as a target for <paramref name="immuneDuration"/>, the hit's effect, and a

@@ -79,8 +79,9 @@ public class InGamePanel : BaseUI
 
     [NotSerialized] public Tween? healthTween;
     [NotSerialized] public Tween? damageEffectTween;
-    [NotSerialized] public Routine? meleeCooldownRoutine;
-    [NotSerialized] public Routine? rangeCooldownRoutine;
+
+    /// <summary>The running cooldown displays of the melee and the ranged button.</summary>
+    readonly CooldownDisplay _meleeCooldown = new(), _rangeCooldown = new();
 
     EventManager.EventDelegate<EquipChangeWeaponEvent>? _onEquip;
     bool _hintDecided;
@@ -119,6 +120,8 @@ public class InGamePanel : BaseUI
         }
         // a hide without Close (a win) stores the play time too
         if (titleInGame.IsAlive() && titleInGame!.isCountDown && !IsVisible()) titleInGame.DisCount();
+        _meleeCooldown.Step();
+        _rangeCooldown.Step();
     }
 
     // --- called by the chapter and the player ---
@@ -293,6 +296,23 @@ public class InGamePanel : BaseUI
         if (player.IsAlive() && player!.PlayerCarry.IsAlive()) player.PlayerCarry!.DropWood();
     }
 
+    /// <summary>The melee attack button.</summary>
+    public void MeleeAttack() => Attack(ranged: false);
+
+    /// <summary>The ranged attack button.</summary>
+    public void RangeAttack() => Attack(ranged: true);
+
+    /// <summary>An attack of the player's weapon, unless it has no row or its cooldown (game time) runs; the button's overlay restarts.</summary>
+    void Attack(bool ranged)
+    {
+        var weapon = player.IsAlive() ? player!.playerWeapon : null;
+        if (!weapon.IsAlive() || weapon!.currentData is null) return;
+        if (Time.GameTime < weapon.nextAttackTime) return;
+        float cooldown = weapon.currentData.CoolDown;
+        weapon.OnAttack();
+        RestartCooldown(ranged, cooldown);
+    }
+
     /// <summary>The pause button: opens the settings panel.</summary>
     public void Setting()
     {
@@ -313,30 +333,52 @@ public class InGamePanel : BaseUI
     // --- cooldowns ---
 
     /// <summary>
-    /// The cooldown overlay of an attack button: shown full, drained over <paramref name="duration"/> seconds of game
-    /// time, then hidden. Nothing without an image or a positive duration.
+    /// Restarts an attack button's cooldown overlay (the one running stops where it is): shown full, drained over
+    /// <paramref name="duration"/> seconds of game time, then hidden. Nothing without an image or a positive duration.
     /// </summary>
-    public IEnumerator CoolDownDisplay(Image? image, float duration)
-    {
-        if (!image.IsAlive() || duration <= 0f) yield break;
-        image!.GameObject.SetActive(true);
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Time.DeltaTime;
-            image.FillAmount = 1f - elapsed / duration;
-            yield return null;
-        }
-        image.FillAmount = 0f;
-        image.GameObject.SetActive(false);
-    }
+    public void RestartCooldown(bool ranged, float duration) =>
+        (ranged ? _rangeCooldown : _meleeCooldown).Start(ranged ? rangeWeaponImageCoolDown : meleeWeaponImageCoolDown, duration);
 
-    /// <summary>Restarts an attack button's cooldown display from full (the one it had stops where it is).</summary>
-    public void RestartCooldown(bool ranged, float duration)
+    /// <summary>
+    /// One attack button's cooldown overlay, stepped once a frame by the panel (no routine, so that an attack makes no
+    /// garbage): its first step comes at the start, as a routine's would.
+    /// </summary>
+    sealed class CooldownDisplay
     {
-        ref var routine = ref ranged ? ref rangeCooldownRoutine : ref meleeCooldownRoutine;
-        if (routine is not null) StopRoutine(routine);
-        routine = StartRoutine(CoolDownDisplay(ranged ? rangeWeaponImageCoolDown : meleeWeaponImageCoolDown, duration));
+        Image? _image;
+        float _duration, _elapsed;
+        bool _running;
+
+        public void Start(Image? image, float duration)
+        {
+            _running = false;
+            if (!image.IsAlive() || duration <= 0f) return;
+            _image = image;
+            _duration = duration;
+            _elapsed = 0f;
+            _running = true;
+            image!.GameObject.SetActive(true);
+            Step();
+        }
+
+        public void Step()
+        {
+            if (!_running) return;
+            if (!_image.IsAlive())
+            {
+                _running = false;
+                return;
+            }
+            if (_elapsed < _duration)
+            {
+                _elapsed += Time.DeltaTime;
+                _image!.FillAmount = 1f - _elapsed / _duration;
+                return;
+            }
+            _running = false;
+            _image!.FillAmount = 0f;
+            _image.GameObject.SetActive(false);
+        }
     }
 
     /// <summary>Blocks the hook button for <see cref="hookCooldown"/> seconds of game time, its overlay draining from full.</summary>

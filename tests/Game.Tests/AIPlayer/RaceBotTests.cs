@@ -340,6 +340,21 @@ public class RaceBotTests : RaceBotTest
         Assert.Equal(1, Kept);
     }
 
+    [Fact]
+    public void A_bot_walking_up_to_a_node_where_another_rests_waits_behind_it_instead_of_shoving_it_off()
+    {
+        var a = Node("A", new Vector3(0, 0, 0));
+        var b = Node("B", new Vector3(0, 0, 6), rest: 8f);
+        Edge(a, b);
+        var resting = Spawn(b);
+        Host.RunFor(0.5f);
+        var walker = Spawn(a);
+        Host.RunFor(3f);
+        Assert.True(Vector3.Distance(b.Transform.Position, resting.Transform.Position) < 0.25f, $"pushed to {At(resting.Transform.Position)}");
+        Assert.InRange(walker.Transform.Position.Z, 4.8f, 5.7f); // it stands just behind
+        Assert.Equal(AIState.Moving, walker.currentState);
+    }
+
     sealed class RecordingHolder : PlayerWeapon1
     {
         public readonly List<IDWeaponType> Equipped = new();
@@ -352,6 +367,7 @@ public class RaceBotTests : RaceBotTest
         var bot = Spawn(Node("A", new Vector3(0, 0, 0), rest: 30));
         var holder = bot.GameObject.AddComponent<RecordingHolder>();
         bot.weaponBrevolt = holder;
+        Pools.MeleeWeaponsOld.Clear();
         bot.SetupRandomWeapon();
         Assert.Empty(holder.Equipped); // the registry has no melee model
 

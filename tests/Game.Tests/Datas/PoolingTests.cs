@@ -155,10 +155,10 @@ public class PoolingTests : GameTest
         var go = new GameObject("Stray");
         var taken = kind switch
         {
-            "melee" => _pools.InstantiateMeleeWeaponOld(IDWeaponType.Hydrabite, Vector3.Zero),
-            "melee kind" => _pools.InstantiateMeleeWeapon(SlapType.IceSlap, Vector3.Zero),
-            "range" => _pools.InstantiateRangeWeapon(IDWeaponType.Shuriken, Vector3.Zero),
-            "bullet" => _pools.InstantiateRangeWeaponBullet(IDWeaponType.Shuriken, Vector3.Zero),
+            "melee" => _pools.InstantiateMeleeWeaponOld(IDWeaponType.Hydrabite, Vector3.Zero)?.GameObject,
+            "melee kind" => _pools.InstantiateMeleeWeapon(SlapType.IceSlap, Vector3.Zero)?.GameObject,
+            "range" => _pools.InstantiateRangeWeapon(IDWeaponType.Shuriken, Vector3.Zero)?.GameObject,
+            "bullet" => _pools.InstantiateRangeWeaponBullet(IDWeaponType.Shuriken, Vector3.Zero)?.GameObject,
             _ => _pools.InstantiateSkin(CharacterType.Default)?.GameObject,
         };
         Assert.Null(taken);
@@ -181,6 +181,7 @@ public class PoolingTests : GameTest
     public void The_hook_gun_is_a_tenth_of_its_size_in_its_parents_origin_or_where_asked()
     {
         _pools.hookGun = Template("HookGun");
+        _pools.hookGun.AddComponent<Kelmor_grablingHook>();
         var hand = new GameObject("Hand");
         hand.Transform.Position = new Vector3(2, 1, 0);
         hand.Transform.Rotation = Quat.Euler(0, 45, 0);

@@ -327,6 +327,13 @@ public class InGamePanel : BaseUI
         if (shop.IsAlive()) shop!.Open();
     }
 
+    /// <summary>Opens the weapon shop.</summary>
+    public void OpenWeapon()
+    {
+        var shop = UIManager.Instance?.WeaponPanel;
+        if (shop.IsAlive()) shop!.Open();
+    }
+
     /// <summary>The turn-back button: the boss costume leaves on this event.</summary>
     public void OnTurnBackToHuman() => EventManager.Instance.Raise(new RevertBossSkinEvent());
 

@@ -61,7 +61,7 @@ public class ShopIconStudio : Singleton<ShopIconStudio>
     /// <summary>The camera's place per outfit category.</summary>
     public Dictionary<CategoryType, IconShot> shots = new();
 
-    /// <summary>The camera's place for weapons.</summary>
+    /// <summary>The camera's way and width for weapons; it stands as far from each model as the model's size needs.</summary>
     public IconShot weaponShot = new();
 
     /// <summary>The default item of every category, worn under the item of an icon.</summary>
@@ -133,15 +133,48 @@ public class ShopIconStudio : Singleton<ShopIconStudio>
             return;
         }
         var (name, cell) = _pending.Dequeue();
-        IconShot shot = weaponShot;
-        if (Outfit(name) is { } item) shot = Dress(item);
-        else if (Weapon(name) is { } weapon) Hold(weapon);
-
         int cs = cellSize;
         camera.Rect = new Rect(cell % Columns * cs / (float)atlas.Width, cell / Columns * cs / (float)atlas.Height, cs / (float)atlas.Width, cs / (float)atlas.Height);
-        camera.Transform.SetLocalPositionAndRotation(shot.position, Quat.Euler(shot.rotation));
-        camera.FieldOfView = shot.fieldOfView;
+        if (Outfit(name) is { } item)
+        {
+            var shot = Dress(item);
+            camera.Transform.SetLocalPositionAndRotation(shot.position, Quat.Euler(shot.rotation));
+            camera.FieldOfView = shot.fieldOfView;
+        }
+        else if (Weapon(name) is { } weapon)
+        {
+            Hold(weapon);
+            FrameModel();
+        }
         camera.Enabled = true;
+    }
+
+    /// <summary>The camera looks the weapon shot's way at the model, from as far as its size needs to fill the cell.</summary>
+    void FrameModel()
+    {
+        var rotation = Transform.Rotation * Quat.Euler(weaponShot.rotation);
+        camera.FieldOfView = weaponShot.fieldOfView;
+        if (_model is null)
+        {
+            camera.Transform.SetLocalPositionAndRotation(weaponShot.position, Quat.Euler(weaponShot.rotation));
+            return;
+        }
+        Bounds? box = null;
+        foreach (var r in _model.GetComponentsInChildren<Renderer>())
+        {
+            var b = r.Bounds;
+            if (box is { } have)
+            {
+                have.Encapsulate(b.Min);
+                have.Encapsulate(b.Max);
+                box = have;
+            }
+            else box = b;
+        }
+        var centre = box?.Center ?? _model.Transform.Position;
+        float radius = MathF.Max(0.05f, box?.Extents.Length() ?? 0.3f);
+        float distance = radius / MathF.Sin(weaponShot.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        camera.Transform.SetPositionAndRotation(centre - Vector3.Transform(Vec.Forward, rotation) * distance, rotation);
     }
 
     /// <summary>The figure in the default outfit with the item on; the camera's place for the item's category.</summary>
@@ -172,6 +205,7 @@ public class ShopIconStudio : Singleton<ShopIconStudio>
     static GameObject? ModelOf(Pooling? pools, IDWeaponType id)
     {
         if (pools is null) return null;
+        if (id == IDWeaponType.Hook) return pools.hookGun.IsAlive() ? pools.hookGun : null;
         if (pools.MeleeWeaponsOld.TryGetValue(id, out var melee) && melee.IsAlive()) return melee;
         return pools.RangeWeapons is { } ranged && ranged.TryGetValue(id, out var r) && r.IsAlive() ? r : null;
     }

@@ -48,6 +48,9 @@ public class UIManager : UIManagerSingleton<UIManager>
     /// <summary>The outfit shop.</summary>
     public ShopPanel? ShopPanel;
 
+    /// <summary>The weapon shop.</summary>
+    public WeaponPanel? WeaponPanel;
+
     /// <summary>The buttons that were active when the scene started: the ones with the click sound.</summary>
     [NotSerialized] public Button[] buttons = [];
 

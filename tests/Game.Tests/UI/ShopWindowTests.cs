@@ -45,5 +45,10 @@ public sealed class ShopWindowTests : IDisposable
         Frames(20);
         Assert.True(shop.IsVisible());
         Capture("outfit-shop.png");
+        Click(shop.Transform.Find("Frame/Close")!);
+        Frames(15);
+        Click(ui.HomePanel.Transform.Find("Buttons/Weapon")!);
+        Frames(30);
+        Capture("weapon-shop.png");
     }
 }

@@ -44,6 +44,13 @@ public class HomePanel : BaseUI
         if (shop.IsAlive()) shop!.Open();
     }
 
+    /// <summary>Opens the weapon shop.</summary>
+    public void OpenWeapon()
+    {
+        var shop = UIManager.Instance?.WeaponPanel;
+        if (shop.IsAlive()) shop!.Open();
+    }
+
     public void OpenLeaderBoard()
     {
         var board = UIManager.Instance?.LeaderBoardPanel;

@@ -215,7 +215,7 @@ public class InGamePanel : BaseUI
         if (hook) return;
 
         var icon = ranged ? rangeWeaponImage : meleeWeaponImage;
-        var sprite = LoadSprite(GameManager.Instance?.SpriteData?.GetWeaponSprite(id));
+        var sprite = ShopIcons.Of(id) ?? LoadSprite(GameManager.Instance?.SpriteData?.GetWeaponSprite(id));
         if (icon.IsAlive() && sprite is not null) icon!.Sprite = sprite;
         var overlay = ranged ? rangeWeaponImageCoolDown : meleeWeaponImageCoolDown;
         if (overlay.IsAlive())

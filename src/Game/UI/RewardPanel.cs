@@ -12,16 +12,24 @@ public class RewardPanel : BaseUI
     /// <summary>Shows the outfit item's icon, then the popup.</summary>
     public virtual void SetInfo(IDType idType)
     {
-        if (iconImage.IsAlive()) iconImage!.Sprite = ShopIcons.Of(idType);
+        ShowIcon(iconImage, ShopIcons.Of(idType));
         Show();
     }
 
     /// <summary>Shows the weapon's icon, then the popup.</summary>
     public virtual void SetInfoWeapon(IDWeaponType idWeaponType)
     {
-        if (iconImage.IsAlive()) iconImage!.Sprite = ShopIcons.Of(idWeaponType);
+        ShowIcon(iconImage, ShopIcons.Of(idWeaponType));
         Show();
     }
 
     public virtual void Close() => Hide();
+
+    /// <summary>The picture on the image, which draws nothing without one.</summary>
+    public static void ShowIcon(Image? image, Sprite? icon)
+    {
+        if (!image.IsAlive()) return;
+        image!.Sprite = icon;
+        image.Enabled = icon is not null;
+    }
 }

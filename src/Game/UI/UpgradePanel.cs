@@ -35,7 +35,7 @@ public class UpgradePanel : BaseUI
     /// </summary>
     public virtual void SetInfo(string? icon, int current, int max, Action? onClose)
     {
-        if (iconItem.IsAlive()) iconItem!.Sprite = ShopIcons.Get(icon);
+        RewardPanel.ShowIcon(iconItem, ShopIcons.Get(icon));
         if (fillProgress.IsAlive()) fillProgress!.FillAmount = max > 0 ? current / (float)max : 1f;
         onRemoveCallback = onClose;
         if (countVid.IsAlive()) countVid!.Content = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", current, max);

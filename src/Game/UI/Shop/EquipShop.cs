@@ -33,7 +33,7 @@ public abstract class ShopCell<TUnit> : Behaviour where TUnit : class, IShopUnit
     public void SetInfo(TUnit unit)
     {
         ShopdataUnit = unit;
-        if (icon.IsAlive()) icon!.Sprite = IconOf(unit);
+        RewardPanel.ShowIcon(icon, IconOf(unit));
     }
 
     protected abstract Sprite? IconOf(TUnit unit);

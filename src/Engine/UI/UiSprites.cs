@@ -95,7 +95,22 @@ public static class UiSprites
             float r = (i & 1) == 0 ? outer : inner;
             corners[i] = new Vector2(c + r * MathF.Cos(angle), cy + r * MathF.Sin(angle));
         }
-        var tex = new Texture2D(size, size) { Name = "UI Star", WrapMode = TextureWrapMode.Clamp, MipMaps = true };
+        return Polygon("UI Star", size, corners, 0f);
+    }
+
+    static Sprite MakeTriangle()
+    {
+        const int size = 128;
+        const float round = 6f;
+        // the corners pulled in by the rounding, so that the rounded shape still touches the square's edges
+        Span<Vector2> corners = [new(2 + round, 2 + round), new(size - 2 - round, size * 0.5f), new(2 + round, size - 2 - round)];
+        return Polygon("UI Triangle", size, corners, round);
+    }
+
+    /// <summary>A white polygon on clear, its edges smooth and its outline grown by <paramref name="round"/> pixels (rounding its corners).</summary>
+    static Sprite Polygon(string name, int size, ReadOnlySpan<Vector2> corners, float round)
+    {
+        var tex = new Texture2D(size, size) { Name = name, WrapMode = TextureWrapMode.Clamp, MipMaps = true };
         var px = tex.Pixels;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -109,34 +124,6 @@ public static class UiSprites
                     float t = Mathf.Clamp01(Vector2.Dot(p - a, ab) / ab.LengthSquared());
                     dist = MathF.Min(dist, Vector2.Distance(p, a + t * ab));
                     if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * ab.X) inside = !inside;
-                }
-                px[y * size + x] = new Color32(255, 255, 255, Coverage(inside ? -dist : dist));
-            }
-        tex.Apply();
-        return Sprite.Create(tex);
-    }
-
-    static Sprite MakeTriangle()
-    {
-        const int size = 128;
-        const float round = 6f;
-        // the corners pulled in by the rounding, so that the rounded shape still touches the square's edges
-        Span<Vector2> corners = [new(2 + round, 2 + round), new(size - 2 - round, size * 0.5f), new(2 + round, size - 2 - round)];
-        var tex = new Texture2D(size, size) { Name = "UI Triangle", WrapMode = TextureWrapMode.Clamp, MipMaps = true };
-        var px = tex.Pixels;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float dist = float.MaxValue;
-                bool inside = true;
-                for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)
-                {
-                    Vector2 a = corners[j], b = corners[i], ab = b - a;
-                    float t = Mathf.Clamp01(Vector2.Dot(p - a, ab) / ab.LengthSquared());
-                    dist = MathF.Min(dist, Vector2.Distance(p, a + t * ab));
-                    // the corners go counter-clockwise (y up): inside lies to the left of every edge
-                    if (ab.X * (p.Y - a.Y) - ab.Y * (p.X - a.X) < 0) inside = false;
                 }
                 px[y * size + x] = new Color32(255, 255, 255, Coverage((inside ? -dist : dist) - round));
             }

@@ -1,6 +1,5 @@
 using Game.Tests.Players;
-using Services.Ads;
-using Services.Sdk;
+using Game.Tests.UI;
 
 namespace Game.Tests.Map1;
 
@@ -10,23 +9,12 @@ namespace Game.Tests.Map1;
 /// </summary>
 public class PedestalTests : PlayerTest
 {
-    readonly FakeMediationSdk _ads = new();
+    readonly FakeRewardedAds _ads;
     int _placed;
 
     public PedestalTests()
     {
-        SdkServices.Use(_ads);
-        MakeScene("Services", _ =>
-        {
-            var ads = new GameObject("AdManger").AddComponent<AdManager>();
-            ads.adsConfig = new AdsConfig();
-            ads.adsNetworkConfig = new AdsNetworkConfig { adsModule = AdsModuleType.Mediation, extras = ["key-1"] };
-            ads.AndroidUnitId = new() { [AdsType.Interstitial] = "int-1", [AdsType.Rewarded] = "rew-1" };
-        });
-        _ads.AnswerInitialized();
-        Host.Step();
-        AdManager.Instance!.InitAdsInGame(false);
-        Host.Step();
+        _ads = new FakeRewardedAds(Host).Place();
         Floor();
         StartAt(Away);
         Tracked.Clear();
@@ -61,7 +49,7 @@ public class PedestalTests : PlayerTest
 
     Wendrick.ProgressReward Ring(SkinOnMapController p) => p._progressReward!;
 
-    List<string> Shows => _ads.Calls.Where(c => c.StartsWith("ShowAd Rewarded", StringComparison.Ordinal)).ToList();
+    List<string> Shows => _ads.Shown;
 
     void StepOn(SkinOnMapController p)
     {
@@ -80,7 +68,7 @@ public class PedestalTests : PlayerTest
     /// <summary>On the pedestal until the ring has asked for a video, then off again; the video is on screen.</summary>
     void AskForVideo(SkinOnMapController p)
     {
-        _ads.SetReady(AdFormat.Rewarded, true, "rew-1");
+        _ads.Ready(true);
         StepOn(p);
         Host.RunFor(1.1f);
         StepOff();
@@ -88,9 +76,9 @@ public class PedestalTests : PlayerTest
 
     void Finish(bool toTheEnd)
     {
-        if (toTheEnd) _ads.AnswerReward();
-        _ads.AnswerHidden(AdFormat.Rewarded);
-        Host.Frames(2);
+        if (toTheEnd) _ads.Watch();
+        else _ads.CloseEarly();
+        Host.Frames(1);
     }
 
     void Watch(SkinOnMapController p)
@@ -107,7 +95,6 @@ public class PedestalTests : PlayerTest
     {
         Sets((IDType.S3, 2));
         var p = Pedestal(IDType.S3);
-        _ads.SetReady(AdFormat.Rewarded, true, "rew-1");
 
         StepOn(p);
         Host.RunFor(0.45f);
@@ -125,7 +112,7 @@ public class PedestalTests : PlayerTest
         Host.RunFor(0.8f);
         Assert.Empty(Shows);
         Host.RunFor(0.3f);
-        Assert.Equal(["ShowAd Rewarded rew-1 skin_map_S3"], Shows);
+        Assert.Equal(["skin_map_S3"], Shows);
 
         // staying on after the request does not fill the ring again
         Host.RunFor(3f);
@@ -260,7 +247,7 @@ public class PedestalTests : PlayerTest
         var p = Pedestal(IDType.S3);
 
         // no video and no interstitial loaded: nothing is shown, the pedestal does not stay busy
-        _ads.SetReady(AdFormat.Rewarded, false, "rew-1");
+        _ads.Ready(false);
         StepOn(p);
         Host.RunFor(1.1f);
         Host.Frames(2);

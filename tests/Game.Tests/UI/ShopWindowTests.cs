@@ -1,4 +1,5 @@
 using Services.Ads;
+using Services.Sdk;
 
 namespace Game.Tests.UI;
 
@@ -39,6 +40,9 @@ public sealed class ShopWindowTests : IDisposable
     [DisplayFact]
     public void A_set_unlocked_and_equipped_by_clicks_in_the_outfit_shop_is_worn_by_the_player_in_C1()
     {
+        var settings = DataAssets.Get<SdkStandIns>("SdkStandIns");
+        settings.ads.rewardedSeconds = 3f; // a short video: the stand-in's own length is 15 s
+        SdkServices.UseSettings(settings);
         var (ui, gc, store) = Playthrough.Playing.ToHomeScreen(_run, 1280, 720, "shops");
         var shop = ui.ShopPanel!;
         Click(ui.HomePanel.Transform.Find("Buttons/Skin")!);

@@ -306,6 +306,38 @@ public abstract class EquipShop<TCategory, TUnit, TCell> : BaseUI
 
     protected static void HidePreview() => Controller?.PlayerPreview.SetActiveIfAlive(false);
 
+    /// <summary>
+    /// Opens the shop: the preview in the saved outfit, the video button hidden (and the use button while nothing is
+    /// selected), the cells refreshed, "show_shop" sent.
+    /// </summary>
+    protected void OpenShop(Action refresh)
+    {
+        ShowPreviewInSavedOutfit();
+        btADS.SetActiveIfAlive(false);
+        if (selectedItem is null) btUse.SetActiveIfAlive(false); // nothing to use yet
+        refresh();
+        GameAnalytics.ShowShop();
+        Show();
+    }
+
+    /// <summary>
+    /// The player dressed again after the preview: in the boss costume while one is worn, else in the saved outfit; then
+    /// its weapon back in hand (dressing empties it).
+    /// </summary>
+    protected static void DressPlayerAgain()
+    {
+        var player = Controller?.Player;
+        if (!player.IsAlive()) return;
+        var looks = player!.PlayerOutFit;
+        var boss = PlayerSkinBossController.Instance;
+        if (looks.IsAlive())
+        {
+            if (boss.IsAlive() && boss!.IsInBossMode && boss.CurrentBossIDType != IDType.S0) looks!.OutFitNew(CategoryType.SetOutfit, boss.CurrentBossIDType);
+            else looks!.LoadProfileOutFit();
+        }
+        player.LoadCurrentWeapon();
+    }
+
     // --- categories and cells ---
 
     /// <summary>Shows the category's scroll view alone and refreshes its cells.</summary>

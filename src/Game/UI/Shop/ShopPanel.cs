@@ -21,6 +21,7 @@ public class ShopPanel : EquipShop<CategoryType, ShopdataUnit, Equipitem>
         [CategoryType.SetOutfit, CategoryType.Hat, CategoryType.Shirt, CategoryType.Pant, CategoryType.Backpack, CategoryType.Hair];
 
     readonly List<IDType> _pieces = new();
+    Action? _refresh;
 
     protected override IEnumerable<KeyValuePair<CategoryType, List<ShopdataUnit>>> Catalogue =>
         GameManager.Instance?.ShopData?.shopUnitDatas ?? [];
@@ -39,29 +40,18 @@ public class ShopPanel : EquipShop<CategoryType, ShopdataUnit, Equipitem>
         playerOutFit = Controller?.PlayerOutFit;
     }
 
-    public void Open()
+    public void Open() => OpenShop(_refresh ??= RefreshOnOpen);
+
+    void RefreshOnOpen()
     {
-        ShowPreviewInSavedOutfit();
-        btADS.SetActiveIfAlive(false);
-        if (selectedItem is null) btUse.SetActiveIfAlive(false); // nothing to use yet
         foreach (var c in OpenRefreshed) LoadData(c);
-        GameAnalytics.ShowShop();
-        Show();
     }
 
     /// <summary>Hides the preview, dresses the player again (in the boss costume while one is worn) and reloads its weapon.</summary>
     public void Close()
     {
         HidePreview();
-        var player = Controller?.Player;
-        var looks = player.IsAlive() ? player!.PlayerOutFit : null;
-        var boss = PlayerSkinBossController.Instance;
-        if (boss.IsAlive() && boss!.IsInBossMode && boss.CurrentBossIDType != IDType.S0)
-        {
-            if (looks.IsAlive()) looks!.OutFitNew(CategoryType.SetOutfit, boss.CurrentBossIDType);
-        }
-        else if (looks.IsAlive()) looks!.LoadProfileOutFit();
-        if (player.IsAlive()) player!.LoadCurrentWeapon();
+        DressPlayerAgain();
         HidePanel();
     }
 

@@ -15,6 +15,7 @@ public class WeaponPanel : EquipShop<CategoryWeaponType, WeaponShopDataUnit, Equ
     [NotSerialized] public PreviewWeapon? previewWeapon;
 
     readonly List<IDWeaponType> _pieces = new();
+    Action? _refresh;
 
     protected override IEnumerable<KeyValuePair<CategoryWeaponType, List<WeaponShopDataUnit>>> Catalogue =>
         GameManager.Instance?.WeaponShopData?.shopUnitDatas ?? [];
@@ -31,16 +32,13 @@ public class WeaponPanel : EquipShop<CategoryWeaponType, WeaponShopDataUnit, Equ
         previewWeapon = Controller?.PreviewWeapon;
     }
 
-    public void Open()
+    public void Open() => OpenShop(_refresh ??= RefreshOnOpen);
+
+    void RefreshOnOpen()
     {
-        ShowPreviewInSavedOutfit();
-        btADS.SetActiveIfAlive(false);
-        if (selectedItem is null) btUse.SetActiveIfAlive(false); // nothing to use yet
         LoadData(CategoryWeaponType.Melee);
         LoadData(CategoryWeaponType.RangeWeapon);
         if (equipGroupItem.IsAlive()) equipGroupItem!.OnSelect(CategoryWeaponType.Melee);
-        GameAnalytics.ShowShop();
-        Show();
     }
 
     /// <summary>
@@ -51,15 +49,7 @@ public class WeaponPanel : EquipShop<CategoryWeaponType, WeaponShopDataUnit, Equ
     {
         HidePreview();
         if (previewWeapon.IsAlive()) previewWeapon!.ClearCurrentWeapon();
-        var player = Controller?.Player;
-        var looks = player.IsAlive() ? player!.PlayerOutFit : null;
-        var boss = PlayerSkinBossController.Instance;
-        if (boss.IsAlive() && boss!.IsInBossMode && boss.CurrentBossIDType != IDType.S0)
-        {
-            if (looks.IsAlive()) looks!.OutFitNew(CategoryType.SetOutfit, boss.CurrentBossIDType);
-        }
-        else if (looks.IsAlive()) looks!.LoadProfileOutFit();
-        if (player.IsAlive()) player!.LoadCurrentWeapon();
+        DressPlayerAgain();
         HidePanel();
     }
 

@@ -26,6 +26,8 @@ public static class BenchRunner
     {
         ["chapter"] = ChapterBench.Run,
         ["race"] = ChapterBench.RunRace,
+        ["allies"] = ChapterBench.RunAllies,
+        ["factory"] = ChapterBench.RunFactory,
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,
         ["weapons"] = WeaponBench.Run,

@@ -12,7 +12,9 @@ namespace Bench;
 /// joystick's keys, headless and (with a display) in a 1280 × 720 window: time and bytes allocated per frame from
 /// the start of play to the finish. "chapter" plays C1; "race" plays C7 with its race bots spawning and running their
 /// path graph across the water, where the runner and the bots ride their boats, and also counts the bots and prints
-/// the frames on the water on their own. The stress run adds a crowd to C1 (<see cref="Crowd"/>) and prints its cost
+/// the frames on the water on their own; "factory" plays C3, its traps live and its rides, lift, fan and zip-line
+/// worked by the route's keys and HUD taps; "allies" plays C1 with 30 allies spawned about its first stretch, measured
+/// while all 30 are out. Each prints the chapter's load, from the card's click to the course placed. The stress run adds a crowd to C1 (<see cref="Crowd"/>) and prints its cost
 /// beside plain C1's and beside bare Raylib's for the same crowd.
 /// BENCH_SCREENSHOTS=DIR keeps a picture of the window every 4 s, at every checkpoint reached and before the finish line;
 /// BENCH_ALLOC_TRACE=1 prints each frame that allocated, with where the runner was.
@@ -28,20 +30,29 @@ public static class ChapterBench
 
     public static int RunRace(int frames) => Run(ChappterType.C7, "race", frames);
 
-    static int Run(ChappterType chapter, string name, int frames)
+    public static int RunFactory(int frames) => Run(ChappterType.C3, "factory", frames);
+
+    /// <summary>How many allies the "allies" bench keeps out.</summary>
+    public const int Allies = 30;
+
+    public static int RunAllies(int frames) => Run(ChappterType.C1, "allies", frames, Allies);
+
+    static int Run(ChappterType chapter, string name, int frames, int allies = 0)
     {
-        bool targets = chapter == ChappterType.C7;
-        var headless = Measure(window: false, frames, crowd: false, chapter: chapter);
+        // the race and the factory are held to their targets headless and windowed, the allies headless only
+        bool targets = chapter is ChappterType.C7 or ChappterType.C3 || allies > 0;
+        string what = $"{chapter} from its home-screen card, on its route" + (allies > 0 ? $" with {allies} allies out" : "");
+        var headless = Measure(window: false, frames, crowd: false, chapter: chapter, allies: allies);
         if (headless is null) return 1;
-        Print(name, $"{chapter} from its home-screen card, on its route, headless", headless, targets ? false : null);
+        Print(name, what + ", headless", headless, targets ? false : null, name);
         if (!WindowHost.DisplayAvailable)
         {
             Console.WriteLine("  window       skipped: needs a display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return 0;
         }
-        var windowed = Measure(window: true, frames, crowd: false, chapter: chapter);
+        var windowed = Measure(window: true, frames, crowd: false, chapter: chapter, allies: allies);
         if (windowed is null) return 1;
-        Print("", $"{chapter} from its home-screen card, on its route, windowed 1280×720", windowed, targets ? true : null);
+        Print("", what + ", windowed 1280×720", windowed, targets && allies == 0 ? true : null, name);
         return 0;
     }
 
@@ -90,11 +101,12 @@ public static class ChapterBench
         return 0;
     }
 
-    sealed record Result(double[] CrowdOn, double[] CrowdOff, double[] Times, long[] Bytes, int Checkpoints, bool Finished, int[] Draws, int[] UiDraws, int[] UiTriangles, int[] CheckpointFrames,
-        double[][] StageTimes, int Checks, double CheckBytesElsewhere, int[] Bots, RaceWatch Race, bool[] InBoat, BoatWatch Boats);
+    sealed record Result(double[] CrowdOn, double[] CrowdOff, double[] Times, double[] Cpu, long[] Bytes, int Checkpoints, bool Finished, int[] Draws, int[] UiDraws, int[] UiTriangles, int[] CheckpointFrames,
+        double[][] StageTimes, int Checks, double CheckBytesElsewhere, int[] Bots, RaceWatch Race, bool[] InBoat, BoatWatch Boats, double LoadMs, AllyWatch Allies);
 
     /// <summary>Boots, starts the chapter from its card and measures every frame of the route, up to <paramref name="frames"/> when that is shorter.</summary>
-    static Result? Measure(bool window, int frames, bool crowd, DrawBenchData? floor = null, bool interleave = false, ChappterType chapter = ChappterType.C1)
+    static Result? Measure(bool window, int frames, bool crowd, DrawBenchData? floor = null, bool interleave = false, ChappterType chapter = ChappterType.C1,
+        int allies = 0)
     {
         Log.Reset(console: false);
         var clock = new FakeClock();
@@ -143,17 +155,23 @@ public static class ChapterBench
             Until(() => false, 30); // the panel's entrance
             var at = ((RectTransform)card.Transform).ScreenRect().Center;
             script.At(script.Frame).PointerDown(at).At(script.Frame + 1).PointerUp();
+            var load = Stopwatch.StartNew();
             Frame();
             Frame();
             if (gc.State == ChapterState.Idle) return Fail($"the click on {chapter}'s card did not start it");
+            // the load: the chapter's scenes read and built, the player placed (the 2 s before play is a wait, not work)
+            if (!Until(() => gc.State is ChapterState.Placing or ChapterState.Playing, 60 * 10)) return Fail($"{chapter} never loaded");
+            double loadMs = load.Elapsed.TotalMilliseconds;
             if (!Until(() => gc.State == ChapterState.Playing, 60 * 10)) return Fail($"{chapter} never started");
             var route = DataAssets.Get<ChapterRoute>("routes/" + chapter);
             var runner = new RouteRunner(route, () => gc.Player.Transform);
             Input.Source = runner;
             Crowd? theCrowd = crowd ? Crowd.Add(gc.Player.Transform) : null;
+            if (allies > 0 && !SpawnAllies(gc, route, allies)) return Fail($"{allies} allies did not all come out");
 
             int limit = Math.Min(frames > 0 ? frames : MaxFrames, MaxFrames);
             var times = new List<double>(limit);
+            var cpu = new List<double>(limit);
             var bytes = new List<long>(limit);
             var draws = new List<int>(limit);
             var uiDraws = new List<int>(limit);
@@ -165,6 +183,7 @@ public static class ChapterBench
             var bots = new List<int>(limit);
             var race = new RaceWatch();
             var boats = new BoatWatch(race, () => gc.Player);
+            var allyWatch = new AllyWatch();
             var inBoat = new List<bool>(limit);
             FrameProfiler.Enabled = Stages;
             FrameProfiler.FinishGpuBetweenPasses = Stages && window;
@@ -173,21 +192,24 @@ public static class ChapterBench
             int reached = 0, shot = 0;
             var end = EngineObject.FindObjectOfType<EndGame>()?.Transform.Position;
             bool atFinish = false;
-            for (int i = 0; i < limit && gc.State == ChapterState.Playing; i++)
+            for (int i = 0; i < limit && gc.State == ChapterState.Playing && (allies == 0 || gc.AllyManager.activeBots.Count >= allies); i++)
             {
                 // interleaved: the crowd shown and hidden in turns of 60 frames, so that both halves meet the same load
                 bool shown = i / 60 % 2 == 0;
                 if (interleave && i % 60 == 0) theCrowd!.SetActive(shown);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
+                double c0 = ThreadCpu.Milliseconds();
                 sw.Restart();
                 Frame();
                 times.Add(sw.Elapsed.TotalMilliseconds);
+                cpu.Add(ThreadCpu.Milliseconds() - c0);
                 if (interleave && i % 60 >= 5) (shown ? on : off).Add(times[^1]);
                 bytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
                 draws.Add(RenderStats.DrawCalls);
                 race.Look(i);
                 boats.Look(i);
-                bots.Add(race.Live);
+                allyWatch.Look();
+                bots.Add(allies > 0 ? allyWatch.Live : race.Live);
                 inBoat.Add(boats.PlayerInBoat);
                 uiDraws.Add(RenderStats.UiDrawCalls);
                 uiTris.Add(RenderStats.UiTriangles);
@@ -206,7 +228,7 @@ public static class ChapterBench
                 if (now > reached) cpFrames.Add(i);
                 if (shots is { Length: > 0 })
                 {
-                    string tag = crowd ? "stress" : chapter.ToString().ToLowerInvariant();
+                    string tag = crowd ? "stress" : allies > 0 ? "allies" : chapter.ToString().ToLowerInvariant();
                     bool nearEnd = end is { } e && Vector3.Distance(e, gc.Player.Transform.Position) < 5f;
                     if (now > reached) Screen.RequestScreenshot(Path.Combine(shots, $"{tag}-{shot++:00}-checkpoint{now - 1}.png"));
                     else if (nearEnd && !atFinish) Screen.RequestScreenshot(Path.Combine(shots, $"{tag}-{shot++:00}-finish.png"));
@@ -220,8 +242,8 @@ public static class ChapterBench
             bool finished = gc.State != ChapterState.Playing;
             // from one check's start to the next, after the first (which sets up the client and its connection)
             var perCheck = atCheck.Zip(atCheck.Skip(1), (a, b) => (double)(b - a)).Skip(1).Order().ToArray();
-            return new Result(on.ToArray(), off.ToArray(), times.ToArray(), bytes.ToArray(), reached, finished, draws.ToArray(), uiDraws.ToArray(), uiTris.ToArray(), cpFrames.ToArray(), stages.ToArray(),
-                perCheck.Length, perCheck.Length > 0 ? perCheck[perCheck.Length / 2] : 0, bots.ToArray(), race, inBoat.ToArray(), boats);
+            return new Result(on.ToArray(), off.ToArray(), times.ToArray(), cpu.ToArray(), bytes.ToArray(), reached, finished, draws.ToArray(), uiDraws.ToArray(), uiTris.ToArray(), cpFrames.ToArray(), stages.ToArray(),
+                perCheck.Length, perCheck.Length > 0 ? perCheck[perCheck.Length / 2] : 0, bots.ToArray(), race, inBoat.ToArray(), boats, loadMs, allyWatch);
         }
         finally
         {
@@ -231,15 +253,36 @@ public static class ChapterBench
         }
     }
 
+    /// <summary>
+    /// <paramref name="count"/> allies on points beside the route's waypoints up to the allies' run (before any checkpoint
+    /// that takes allies back), spawned the way checkpoints spawn them; true when all of them came out.
+    /// </summary>
+    static bool SpawnAllies(GameController gc, ChapterRoute route, int count)
+    {
+        var points = new List<Transform>();
+        var root = new GameObject("BenchAllySpawns").Transform;
+        for (int i = 0; i < count; i++)
+        {
+            var wp = route.waypoints[1 + i % 20].position;
+            var t = new GameObject("Spawn" + i).Transform;
+            t.SetParent(root, false);
+            t.Position = wp + new Vector3(i < 20 ? 1.8f : -1.8f, 0f, 1.5f);
+            points.Add(t);
+        }
+        gc.AllyManager.SpawnBots(count, 0, points, wanderOnly: false);
+        return gc.AllyManager.activeBots.Count == count;
+    }
+
     static Result? Fail(string why)
     {
         Console.Error.WriteLine("chapter    " + why);
         return null;
     }
 
-    /// <summary>The figures of a run; with <paramref name="raceWindow"/> set (the race: false headless, true windowed) they are held
-    /// to the race's targets: a median frame of 1 ms headless, 16.7 ms in the window, no bytes in the median frame.</summary>
-    static void Print(string name, string what, Result r, bool? raceWindow = null)
+    /// <summary>The figures of a run; with <paramref name="raceWindow"/> set (false headless, true windowed) they are held to the
+    /// chapter targets, named after <paramref name="bench"/>: a median frame of 1 ms headless, 16.7 ms in the window, no bytes
+    /// in the median frame, a load of 300 ms at most.</summary>
+    static void Print(string name, string what, Result r, bool? raceWindow = null, string bench = "race")
     {
         var t = r.Times.Order().ToArray();
         var b = r.Bytes.Order().ToArray();
@@ -251,19 +294,24 @@ public static class ChapterBench
                           $"  draws median {r.Draws.Order().ElementAt(n / 2)}, most {r.Draws.Max()}" +
                           $"  UI draws median {r.UiDraws.Order().ElementAt(n / 2)} of {r.UiTriangles.Order().ElementAt(n / 2)} triangles");
         string where = raceWindow == true ? "windowed" : "headless";
-        string timeTarget = raceWindow is { } w ? " " + BenchTargets.AtMost($"race {where}: median ms", t[n / 2], w ? 16.7 : 1.0) : "";
-        string byteTarget = raceWindow is not null ? " " + BenchTargets.AtMost($"race {where}: median B/frame", b[n / 2], 0) : "";
-        Console.WriteLine($"  median {t[n / 2]:F3} ms{timeTarget}  p95 {t[(int)(n * 0.95)]:F3} ms  max {t[^1]:F3} ms");
+        string timeTarget = raceWindow is { } w ? " " + BenchTargets.AtMost($"{bench} {where}: median ms", t[n / 2], w ? 16.7 : 1.0) : "";
+        string byteTarget = raceWindow is not null ? " " + BenchTargets.AtMost($"{bench} {where}: median B/frame", b[n / 2], 0) : "";
+        Console.WriteLine($"  median {t[n / 2]:F3} ms{timeTarget}  p95 {t[(int)(n * 0.95)]:F3} ms  max {t[^1]:F3} ms  " +
+                          $"(the thread's CPU time: median {r.Cpu.Order().ElementAt(n / 2):F3} ms)");
         Console.WriteLine($"  alloc mean {r.Bytes.Average():F1} B/frame  median {b[n / 2]} B{byteTarget}  frames allocating {allocating} of {n}  largest {b[^1]} B");
+        string loadTarget = raceWindow is not null ? " " + BenchTargets.AtMost($"{bench} {where}: load ms", r.LoadMs, 300) : "";
+        Console.WriteLine($"  load {r.LoadMs:F0} ms from the card's click to the course placed{loadTarget}");
         if (r.Race.Runs.Count > 0)
             Console.WriteLine($"  race bots: {r.Race.Describe()}; out per frame median {r.Bots.Order().ElementAt(n / 2)}");
+        if (r.Allies.Runs.Count > 0)
+            Console.WriteLine($"  allies: {r.Allies.Describe()}; out per frame median {r.Bots.Order().ElementAt(n / 2)}");
         if (r.Boats.PlayerBoatFrames > 0)
         {
             // the stretch of water: the runner in its boat, the bots riding theirs around it
             var idx = Enumerable.Range(0, n).Where(i => r.InBoat[i]).ToArray();
             var wt = idx.Select(i => r.Times[i]).Order().ToArray();
             var wb = idx.Select(i => r.Bytes[i]).Order().ToArray();
-            string waterTarget = raceWindow is not null ? " " + BenchTargets.AtMost($"race {where}: water median B/frame", wb[wb.Length / 2], 0) : "";
+            string waterTarget = raceWindow is not null ? " " + BenchTargets.AtMost($"{bench} {where}: water median B/frame", wb[wb.Length / 2], 0) : "";
             Console.WriteLine($"  on the water: {wt.Length} frames in the boat, bots riding at most {r.Race.MostInBoats} at once; median {wt[wt.Length / 2]:F3} ms" +
                               $"  p95 {wt[(int)(wt.Length * 0.95)]:F3} ms  median {wb[wb.Length / 2]} B{waterTarget}  frames allocating {wb.Count(x => x > 0)} of {wt.Length}  largest {wb[^1]} B");
         }

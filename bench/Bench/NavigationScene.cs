@@ -93,25 +93,6 @@ public sealed class NavigationScene : IBenchScene, IBenchReport
                           $"{late} B allocated walking in the second half {BenchTargets.AtMost("navigation: bytes allocated walking", late, 0)}");
     }
 
-    /// <summary>The calling thread's CPU time, which a loaded machine inflates less than the wall clock.</summary>
-    static class ThreadCpu
-    {
-        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-        struct TimeSpec
-        {
-            public long Seconds, Nanoseconds;
-        }
-
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-        static extern int ClockGetTime(int clock, out TimeSpec t);
-
-        public static double Milliseconds()
-        {
-            if (!OperatingSystem.IsLinux() || ClockGetTime(3, out var t) != 0) return 0; // CLOCK_THREAD_CPUTIME_ID
-            return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
-        }
-    }
-
     /// <summary>Walks to a random point of the pool, and to another when it gets there.</summary>
     sealed class Wanderer : Behaviour
     {

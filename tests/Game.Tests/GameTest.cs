@@ -86,7 +86,7 @@ public abstract class GameTest : EngineTest
     protected readonly List<GameEvent> Raised = new();
     protected readonly FakeConnectivity Web;
 
-    protected GameTest()
+    protected GameTest(bool exceptionsFatal = false) : base(exceptionsFatal)
     {
         KeyValueStore.Use(Store);
         Network.Override(() => true);

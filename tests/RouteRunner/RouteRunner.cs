@@ -2,26 +2,56 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game;
+using Korvane;
 
 namespace Game.Tests.Playthrough;
 
 /// <summary>
 /// Runs a <see cref="ChapterRoute"/> the way a player would: as the input source, it holds W/A/S/D (which drive the
-/// movement joystick) toward the next waypoint as seen from the main camera, and taps Space at jump waypoints.
-/// Each frame it reads where the runner stands; a runner put somewhere else (a revive) picks the route up from the
-/// nearest stretch. Allocation-free once running. Shared by the playthrough tests and the bench.
+/// movement joystick) toward the next waypoint as seen from the main camera, taps Space at jump waypoints and taps the
+/// HUD's buttons with the pointer. Each frame it reads where the runner stands (and, for a WaitFor, where the watched
+/// object is); a runner put somewhere else (a revive, a ride's hand-back) picks the route up from the nearest stretch.
+/// A popup over the HUD (the rating prompt) is closed with its Close button before a HUD button is tapped, and nothing
+/// is tapped while a full-screen ad covers the game. Allocation-free once running, but for finding a watched object
+/// once per WaitFor waypoint. Shared by the playthrough tests and the bench.
 /// </summary>
 public sealed class RouteRunner : IInputSource
 {
     /// <summary>Waypoint stick directions are snapped to the eight the keys give; a component above this presses its key.</summary>
     const float KeyThreshold = 0.38f; // sin 22.5°
 
+    /// <summary>A push is done once the runner has stood still this near to the point (stopped against what it pushes).</summary>
+    const float PushReach = 1.2f;
+    const float PushStillSeconds = 0.25f;
+
+    const float DefaultRideRadius = 1f, DefaultWatchRadius = 0.3f;
+
+    /// <summary>After closing a popup, the runner lets it go (its Out animation) for this long before looking again.</summary>
+    const float PopupSeconds = 1f;
+
+    /// <summary>Frames without getting anywhere while running before the runner steps aside, and how long it does.</summary>
+    const int StuckFrames = 30, SidestepFrames = 24;
+
     readonly ChapterRoute _route;
     readonly Func<Transform?> _runner;
     Vector3 _last;
     bool _hasLast;
     float _waitLeft = -1;
-    Vector2 _stick;
+    float _stillFor;
+    // at a Tap or WaitFor point, standing there until the button is tapped or the watched object has come
+    bool _holding;
+    // the pointer went down last frame and goes up this frame: on the Tap's button (which ends the Tap) or on a popup's Close
+    Press _pointer;
+    // the watched object of the current WaitFor (a wildcard's parent, whose children are looked through each frame)
+    Transform? _watched;
+    string? _watchedPrefix;
+    int _watchedFor = -1;
+    float _popupWait;
+    Vector2 _stick, _held;
+    Vector3 _stuckAt;
+    int _stuck, _sidestep, _side = 1;
+
+    enum Press : byte { None, Button, Popup }
 
     public RouteRunner(ChapterRoute route, Func<Transform?> runner)
     {
@@ -43,6 +73,9 @@ public sealed class RouteRunner : IInputSource
     /// <summary>Jumps asked for so far.</summary>
     public int Jumps { get; private set; }
 
+    /// <summary>HUD buttons tapped so far, by name, in order.</summary>
+    public List<string> Taps { get; } = new();
+
     /// <summary>The stick direction the keys give this frame (x right, y forward).</summary>
     public Vector2 Stick => _stick;
 
@@ -50,63 +83,158 @@ public sealed class RouteRunner : IInputSource
 
     public void Poll(InputState state)
     {
+        _held = _stick;
         _stick = Vector2.Zero;
         var runner = _runner();
         var cam = Camera.Main;
         if (runner is null || !runner.IsAlive() || !runner.GameObject.ActiveInHierarchy || cam is null)
         {
-            Press(state, Vector2.Zero);
+            Steer(state, Vector2.Zero);
+            ReleasePointer(state);
             _hasLast = false;
             return;
         }
         var pos = runner.Position;
+        float moved = _hasLast ? Flat(pos - _last).Length() : 0f;
+        var pressed = ReleasePointer(state);
         if (_hasLast && Vector3.Distance(pos, _last) > TeleportDistance) PickUp(pos);
+        else if (pressed == Press.Button) Next();
         _last = pos;
         _hasLast = true;
 
         // waypoints already reached drop off; a jump is asked for at its own
-        while (!Finished && Reached(pos, out bool jump))
+        while (!Finished && Reached(pos, moved, state, out bool jump))
         {
             if (jump)
             {
                 state.TapKey(Key.Space);
                 Jumps++;
             }
-            Index++;
+            Next();
         }
-        if (Finished || Current!.action == RouteAction.Wait)
+        if (Finished || _holding || Current!.action is RouteAction.Wait or RouteAction.Ride)
         {
-            Press(state, Vector2.Zero);
+            Steer(state, Vector2.Zero);
             return;
         }
 
         var to = Current.position - pos;
         var flat = new Vector2(to.X, to.Z);
+        // within its reach of a point it has to come nearer to, the runner goes on the way it was going: turning to a
+        // point just beside it would swing it round (and the plank it carries with it)
+        if (flat.Length() <= ReachRadius && _held != Vector2.Zero)
+        {
+            Steer(state, _held);
+            return;
+        }
         if (flat.LengthSquared() < 1e-6f)
         {
-            Press(state, Vector2.Zero);
+            Steer(state, Vector2.Zero);
             return;
         }
         flat = Vector2.Normalize(flat);
         var f = Flat(cam.Transform.Forward);
         var r = Flat(cam.Transform.Right);
-        Press(state, new Vector2(Vector2.Dot(flat, r), Vector2.Dot(flat, f)));
+        var fv = f.LengthSquared() > 0 ? Vector2.Normalize(f) : f;
+        var rv = r.LengthSquared() > 0 ? Vector2.Normalize(r) : r;
+        var stick = new Vector2(Vector2.Dot(flat, rv), Vector2.Dot(flat, fv));
+        // a push ends stopped against what it pushes: no stepping round that
+        Steer(state, Current.action == RouteAction.Push ? stick : Sidestep(pos, stick));
     }
 
-    bool Reached(Vector3 pos, out bool jump)
+    /// <summary>
+    /// Held up where it runs (someone standing in its way), the runner goes on at an angle for a moment, to one side and
+    /// then the other in turn, as a player steps round a bot.
+    /// </summary>
+    Vector2 Sidestep(Vector3 pos, Vector2 stick)
+    {
+        if (_sidestep > 0)
+        {
+            _sidestep--;
+            return Vector2.Normalize(stick + _side * new Vector2(stick.Y, -stick.X));
+        }
+        if (Vector3.Distance(pos, _stuckAt) > 0.1f)
+        {
+            _stuckAt = pos;
+            _stuck = 0;
+        }
+        else if (++_stuck >= StuckFrames)
+        {
+            _stuck = 0;
+            _sidestep = SidestepFrames;
+            _side = -_side;
+            Sidesteps++;
+        }
+        return stick;
+    }
+
+    /// <summary>How many times the runner stepped aside.</summary>
+    public int Sidesteps { get; private set; }
+
+    void Next()
+    {
+        Index++;
+        _waitLeft = -1;
+        _stillFor = 0;
+        _holding = false;
+    }
+
+    bool Reached(Vector3 pos, float moved, InputState state, out bool jump)
     {
         jump = false;
         var wp = _route.waypoints[Index];
-        if (wp.action == RouteAction.Wait)
+        switch (wp.action)
         {
-            if (_waitLeft < 0) _waitLeft = wp.seconds;
-            _waitLeft -= Time.DeltaTime;
-            if (_waitLeft > 0) return false;
-            _waitLeft = -1;
-            return true;
+            case RouteAction.Wait:
+                if (_waitLeft < 0) _waitLeft = wp.seconds;
+                _waitLeft -= Time.DeltaTime;
+                if (_waitLeft > 0) return false;
+                _waitLeft = -1;
+                return true;
+            case RouteAction.Ride:
+                return Vector3.Distance(pos, wp.position) <= Radius(wp, DefaultRideRadius);
         }
+
+        if (!_holding && !Arrived(pos, moved, wp)) return false;
+        switch (wp.action)
+        {
+            case RouteAction.Tap:
+                _holding = true;
+                if (_popupWait > 0)
+                {
+                    _popupWait -= Time.UnscaledDeltaTime;
+                    return false;
+                }
+                var button = HudButton(wp.button);
+                // not shown yet (the drop button comes with a carried plate), or an ad over the game
+                if (button is null || Application.IsCovered) return false;
+                if (!Reachable(button))
+                {
+                    // a popup's backdrop is in the way: close it as a player would
+                    var close = PopupClose();
+                    if (close is null) return false;
+                    TapAt(state, close, Press.Popup, "Close");
+                    _popupWait = PopupSeconds;
+                    return false;
+                }
+                TapAt(state, button, Press.Button, wp.button);
+                return false;
+            case RouteAction.WaitFor:
+                _holding = true;
+                return Watched(wp) is { } seen && Vector3.Distance(seen, wp.at) <= Radius(wp, DefaultWatchRadius);
+            default:
+                jump = wp.action == RouteAction.Jump;
+                return true;
+        }
+    }
+
+    /// <summary>On the point (or past it along the stretch that leads there), high enough for a climb, or stopped against a push.</summary>
+    bool Arrived(Vector3 pos, float moved, RouteWaypoint wp)
+    {
         var d = new Vector2(pos.X - wp.position.X, pos.Z - wp.position.Z);
-        bool there = d.Length() <= ReachRadius;
+        // a WaitFor's radius is the watched object's; the other actions' is their own reach
+        float reach = wp.action != RouteAction.WaitFor && wp.radius > 0 ? wp.radius : ReachRadius;
+        bool there = d.Length() <= reach;
         if (!there && Index > 0)
         {
             // run past it: the plane through the waypoint across the stretch that leads to it
@@ -115,9 +243,92 @@ public sealed class RouteRunner : IInputSource
             there = along.LengthSquared() > 1e-6f && Vector2.Dot(d, along) >= 0;
         }
         if (wp.action == RouteAction.Climb) there &= pos.Y >= wp.position.Y - 0.25f;
-        jump = there && wp.action == RouteAction.Jump;
+        if (!there && wp.action == RouteAction.Push && d.Length() <= PushReach)
+        {
+            _stillFor = moved < 0.01f ? _stillFor + Time.DeltaTime : 0f;
+            there = _stillFor >= PushStillSeconds;
+        }
         return there;
     }
+
+    static float Radius(RouteWaypoint wp, float fallback) => wp.radius > 0 ? wp.radius : fallback;
+
+    // the pointer goes down on the button now and up in the next frame
+    void TapAt(InputState state, RectTransform button, Press what, string name)
+    {
+        state.SetMousePosition(button.ScreenRect().Center);
+        state.SetMouseButton(0, true);
+        _pointer = what;
+        Taps.Add(name);
+    }
+
+    /// <summary>A pointer at the button's middle meets the button (or something of it), not a popup over it.</summary>
+    static bool Reachable(RectTransform button) =>
+        EventSystem.Raycast(button.ScreenRect().Center) is { } hit && hit.Transform.IsChildOf(button);
+
+    /// <summary>The Close button of the topmost popup shown (a panel that dims the screen behind it).</summary>
+    static RectTransform? PopupClose()
+    {
+        var ui = UIManager.Instance;
+        if (!ui.IsAlive()) return null;
+        UIPanel? top = null;
+        for (int i = 0; i < ui!.Transform.ChildCount; i++)
+        {
+            var panel = ui.Transform.GetChild(i).GetComponent<UIPanel>();
+            if (panel is null || !panel.useBackground || !panel.isVisible) continue;
+            if (top is null || panel.Canvas.SortingOrder > top.Canvas.SortingOrder) top = panel;
+        }
+        return top?.Transform.Find("Close") is RectTransform { } close && close.GameObject.ActiveInHierarchy ? close : null;
+    }
+
+    /// <summary>The HUD button of that name while it is shown.</summary>
+    static RectTransform? HudButton(string name)
+    {
+        var hud = UIManager.Instance?.InGamePanel;
+        if (!hud.IsAlive() || name.Length == 0) return null;
+        return hud!.Transform.Find(name) is RectTransform { } rt && rt.GameObject.ActiveInHierarchy ? rt : null;
+    }
+
+    /// <summary>Where the watched object of a WaitFor is now: for a wildcard, the matching child nearest to where it has to come.</summary>
+    Vector3? Watched(RouteWaypoint wp)
+    {
+        if (_watchedFor != Index || !_watched.IsAlive())
+        {
+            _watchedFor = Index;
+            (_watched, _watchedPrefix) = Resolve(wp.target);
+        }
+        if (!_watched.IsAlive()) return null;
+        if (_watchedPrefix is null) return _watched!.Position;
+        Vector3? best = null;
+        for (int i = 0; i < _watched!.ChildCount; i++)
+        {
+            var c = _watched.GetChild(i);
+            if (!c.GameObject.ActiveInHierarchy || !c.GameObject.Name.StartsWith(_watchedPrefix, StringComparison.Ordinal)) continue;
+            if (best is null || Vector3.Distance(c.Position, wp.at) < Vector3.Distance(best.Value, wp.at)) best = c.Position;
+        }
+        return best;
+    }
+
+    /// <summary>The object a target path names (or, for a wildcard, its parent and the children's name prefix).</summary>
+    static (Transform?, string?) Resolve(string path)
+    {
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return (null, null);
+        string? prefix = null;
+        int last = parts.Length - 1;
+        if (parts[last].EndsWith('*'))
+        {
+            prefix = parts[last][..^1];
+            last--;
+        }
+        if (last < 0) return (null, null);
+        var t = GameObject.Find(parts[0])?.Transform;
+        for (int i = 1; i <= last && t is not null; i++) t = t.Find(parts[i]);
+        return (t, prefix);
+    }
+
+    /// <summary>Starts the route from the stretch nearest to <paramref name="pos"/>: for a run from a later checkpoint.</summary>
+    public void StartFrom(Vector3 pos) => PickUp(pos);
 
     /// <summary>Goes on from the stretch nearest to <paramref name="pos"/>.</summary>
     void PickUp(Vector3 pos)
@@ -136,6 +347,8 @@ public sealed class RouteRunner : IInputSource
         }
         Index = best;
         _waitLeft = -1;
+        _stillFor = 0;
+        _holding = false;
     }
 
     static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
@@ -145,13 +358,9 @@ public sealed class RouteRunner : IInputSource
         return Vector3.Distance(p, a + t * ab);
     }
 
-    static Vector2 Flat(Vector3 v)
-    {
-        var f = new Vector2(v.X, v.Z);
-        return f.LengthSquared() < 1e-9f ? Vector2.Zero : Vector2.Normalize(f);
-    }
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    void Press(InputState state, Vector2 stick)
+    void Steer(InputState state, Vector2 stick)
     {
         bool right = stick.X > KeyThreshold, left = stick.X < -KeyThreshold;
         bool forward = stick.Y > KeyThreshold, back = stick.Y < -KeyThreshold;
@@ -162,11 +371,27 @@ public sealed class RouteRunner : IInputSource
         _stick = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (forward ? 1 : 0) - (back ? 1 : 0));
     }
 
+    /// <summary>Lets go of the pointer pressed last frame; what it was pressed on.</summary>
+    Press ReleasePointer(InputState state)
+    {
+        var was = _pointer;
+        if (was != Press.None) state.SetMouseButton(0, false);
+        _pointer = Press.None;
+        return was;
+    }
+
     /// <summary>Where the run stands, for failure messages.</summary>
     public string Describe()
     {
         var p = _runner()?.Position ?? Vector3.Zero;
-        var at = Current is { } c ? $"waypoint {Index} ({c.action} to {Format(c.position)})" : "the end";
+        string at = "the end";
+        if (Current is { } c)
+        {
+            at = $"waypoint {Index} ({c.action} to {Format(c.position)})";
+            if (c.action == RouteAction.Tap) at += $", tapping {c.button}" + (HudButton(c.button) is null ? " (not shown)" : "");
+            if (c.action == RouteAction.WaitFor)
+                at += $", waiting for {c.target} at {Format(c.at)}" + (Watched(c) is { } w ? $" (now at {Format(w)})" : " (not found)");
+        }
         return $"runner at {Format(p)}, heading for {at}";
     }
 

@@ -20,6 +20,15 @@ public static class Log
 
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>Whether a message written now would reach a sink: code that builds a message only to log it can skip that work.</summary>
+    public static bool Heard
+    {
+        get
+        {
+            lock (Gate) return AlwaysSinks.Count > 0 || (Enabled && Sinks.Count > 0);
+        }
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

@@ -77,7 +77,6 @@ public class AIPlayer : TickableBehaviour
     AgentNode? _to;
     Vector3 _target;
     float _since;
-    readonly List<Effect> _effects = new();
 
     /// <summary>Game times at which the recoveries of the hits taken bring the bot back to rest, one per hit.</summary>
     readonly List<float> _recoveries = new(4);
@@ -486,18 +485,9 @@ public class AIPlayer : TickableBehaviour
         StopStateRoutine();
         _recoveries.Clear();
         AIPlayerManager.Instance?.Remove(this);
-        ReturnEffects();
         var pooling = GameManager.Instance?.Pooling;
+        pooling?.DestroyEffectsOn(GameObject);
         if (pooling is not null) pooling.DestroyAIPlayer(GameObject);
         if (GameObject.ActiveSelf) GameObject.SetActive(false); // no registry: it leaves the course all the same
-    }
-
-    void ReturnEffects()
-    {
-        var pooling = GameManager.Instance?.Pooling;
-        if (pooling is null) return;
-        GameObject.GetComponentsInChildren(_effects, includeInactive: true);
-        foreach (var fx in _effects) pooling.DestroyEffect(fx.EffectType, fx.GameObject);
-        _effects.Clear();
     }
 }

@@ -9,10 +9,18 @@ public enum RouteAction : byte
     Run,
     /// <summary>Runs to it and jumps there.</summary>
     Jump,
-    /// <summary>Runs at a ladder until standing on the point above, at its top.</summary>
+    /// <summary>Runs at a ladder (or into a fan's stream against a wall) until standing on the point above, at its top.</summary>
     Climb,
     /// <summary>Stands still there for <see cref="RouteWaypoint.seconds"/>.</summary>
     Wait,
+    /// <summary>Runs into something that acts on touch (a push button, a plate stack) until standing at it or stopped against it.</summary>
+    Push,
+    /// <summary>Runs to it, then taps the HUD button <see cref="RouteWaypoint.button"/> with the pointer once it is shown.</summary>
+    Tap,
+    /// <summary>Stands still, pressing nothing, until a ride has carried the runner within <see cref="RouteWaypoint.radius"/> of it.</summary>
+    Ride,
+    /// <summary>Runs to it, then stands there until the object <see cref="RouteWaypoint.target"/> is within <see cref="RouteWaypoint.radius"/> of <see cref="RouteWaypoint.at"/>.</summary>
+    WaitFor,
 }
 
 [Serializable]
@@ -21,6 +29,20 @@ public class RouteWaypoint
     public RouteAction action;
     public Vector3 position;
     public float seconds;
+
+    /// <summary>Tap: the HUD button's object, by its name under the HUD ("Jump", "DropWood", "Action").</summary>
+    public string button = "";
+
+    /// <summary>WaitFor: the object watched, by its path from a top object of the loaded scenes ("Saws/Saw1/Blade");
+    /// a last name ending in '*' stands for any child whose name starts so ("BoxRide/Wheel/Gondola*").</summary>
+    public string target = "";
+
+    /// <summary>WaitFor: where the watched object has to come.</summary>
+    public Vector3 at;
+
+    /// <summary>How near counts, in metres: for a Ride the runner to the point (0: 1 m), for a WaitFor the watched object to
+    /// <see cref="at"/> (0: 0.3 m), for the others the runner to the point on the ground (0: the runner's reach).</summary>
+    public float radius;
 }
 
 /// <summary>A way through a chapter's course, checkpoint after checkpoint to the finish (for playthroughs).</summary>

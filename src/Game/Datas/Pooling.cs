@@ -174,14 +174,24 @@ public class Pooling : DataAsset
         if (effects.TryGetValue(type, out var template)) Give(template, go);
     }
 
+    static readonly List<Effect> EffectsFound = new();
+
+    /// <summary>Gives back every effect hanging on <paramref name="owner"/> (shown or not), before the owner goes back to a pool of its own.</summary>
+    public void DestroyEffectsOn(GameObject owner)
+    {
+        owner.GetComponentsInChildren(EffectsFound, includeInactive: true);
+        foreach (var fx in EffectsFound) DestroyEffect(fx.EffectType, fx.GameObject);
+        EffectsFound.Clear();
+    }
+
     /// <summary>
     /// The hit effect now and the explosion <paramref name="delay"/> seconds later (real time): on the parent while it
-    /// is active, else unparented at <paramref name="position"/>.
+    /// is active, else unparented at <paramref name="position"/>. Returns the pending explosion, which the caller may cancel.
     /// </summary>
-    public void SpawnEffectSequence(EffectType hitEffect, EffectType explosionEffect, Vector3 position, float delay, Transform? parent)
+    public DelayedCall SpawnEffectSequence(EffectType hitEffect, EffectType explosionEffect, Vector3 position, float delay, Transform? parent)
     {
         InstantiateEffect(hitEffect, position, parent);
-        Tween.Delay(delay, () =>
+        return Tween.Delay(delay, () =>
         {
             if (!parent.IsAlive() || !parent!.GameObject.ActiveInHierarchy) InstantiateEffect(explosionEffect, position, null);
             else InstantiateEffect(explosionEffect, parent.Position + Vec.Up, parent);

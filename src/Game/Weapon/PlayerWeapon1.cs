@@ -332,7 +332,7 @@ public class PlayerWeapon1 : Behaviour
     // --- attacking ---
 
     /// <summary>One attack, unless nothing is equipped, the hook is mounted or the cooldown (game time) still runs.</summary>
-    public void OnAttack()
+    public virtual void OnAttack()
     {
         var row = currentData;
         if (row is null) return;

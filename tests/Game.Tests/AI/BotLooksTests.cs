@@ -213,7 +213,7 @@ public class BotLooksTests : GameTest
         ContentScenes.Install();
         var template = DataAssets.Get<Pooling>("Pooling").aiPlayer!;
         var bot = EngineObject.Instantiate(template);
-        var looks = bot.GetComponent<AllyOutFit>()!;
+        var looks = bot.GetComponentInChildren<AllyOutFit>()!;
         var animators = bot.GetComponentsInChildren<Animator>(includeInactive: true);
         var bots = DataAssets.Get<AnimatorController>("animators/Bot");
 

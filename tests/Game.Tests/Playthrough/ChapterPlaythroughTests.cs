@@ -14,47 +14,16 @@ public class ChapterPlaythroughTests : GameTest
     readonly List<string> _events = new();
     GameController _gc = null!;
     RouteRunner _runner = null!;
-    readonly List<int> _reached = new();
-    readonly List<string> _savedLists = new();
-    object? _lastSaved;
-    readonly HashSet<string> _stoodOn = new();
-    readonly HashSet<string> _layersStoodOn = new();
-    bool _climbed;
+    CourseWatch _watch = null!;
 
     /// <summary>From the boot to C1 being played, as the home panel starts it, with the route runner as the input.</summary>
     void StartC1()
     {
         (_gc, _runner) = Playing.FromBoot(Host, ChappterType.C1, () => TrackingManager.trackers.Add(new RecordingTracker(_events)));
-        _lastSaved = Store.Values.GetValueOrDefault("checkpoints");
+        _watch = new CourseWatch(Host, _gc, Store, _runner);
     }
 
-    /// <summary>Steps frames until <paramref name="done"/>, writing down each checkpoint as it completes and each saved list.</summary>
-    void RunUntil(Func<bool> done, int maxFrames = MaxFrames)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            Host.Step();
-            foreach (var cp in _gc.checkPoints)
-                if (cp.IsAlive() && cp.isComplete && cp.ID > 0 && !_reached.Contains(cp.ID)) _reached.Add(cp.ID);
-            if (Store.Values.TryGetValue("checkpoints", out var v) && v is string s && !Equals(s, _lastSaved))
-                _savedLists.Add(s);
-            _lastSaved = Store.Values.GetValueOrDefault("checkpoints");
-            Look();
-        }
-        Assert.True(done(), $"stuck: {_runner.Describe()}, checkpoints reached {string.Join(",", _reached)}");
-    }
-
-    /// <summary>What the runner stands on and whether it is on a ladder.</summary>
-    void Look()
-    {
-        var player = _gc.Player;
-        if (!player.GameObject.ActiveInHierarchy) return;
-        _climbed |= player.GetComponent<PlayerMove>()!.playerConfig.stateMove == StateMove.Move_Up;
-        var feet = player.Transform.Position;
-        if (!Physics.Raycast(feet + new Vector3(0, 0.2f, 0), new Vector3(0, -1, 0), out var hit, 0.4f, ~LayerMask.GetMask("Player").Value)) return;
-        _stoodOn.Add(hit.Collider.GameObject.Name);
-        _layersStoodOn.Add(Layers.LayerToName(hit.Collider.GameObject.Layer));
-    }
+    void RunUntil(Func<bool> done, int maxFrames = MaxFrames) => _watch.RunUntil(done, maxFrames);
 
     static string List(int c1) => $"[{c1},0,0,0,0,0,0]";
 
@@ -68,15 +37,15 @@ public class ChapterPlaythroughTests : GameTest
 
         RunUntil(() => _gc.State == ChapterState.Idle);
 
-        Assert.Equal(Enumerable.Range(1, count - 1), _reached);
+        Assert.Equal(Enumerable.Range(1, count - 1), _watch.Reached);
         Assert.True(_runner.Jumps >= 6, $"{_runner.Jumps} jumps");
         // over every gap, up the ladder, stairs and ramps on the way
-        Assert.DoesNotContain(_stoodOn, n => n.StartsWith("Pit", StringComparison.Ordinal));
-        Assert.True(_climbed, "never on a ladder");
-        Assert.Superset(new HashSet<string> { "Ground", "Stair" }, _layersStoodOn);
+        Assert.DoesNotContain(_watch.StoodOn, n => n.StartsWith("Pit", StringComparison.Ordinal));
+        Assert.True(_watch.Climbed, "never on a ladder");
+        Assert.Superset(new HashSet<string> { "Ground", "Stair" }, _watch.LayersStoodOn);
         var profile = GameManager.Instance!.PlayerProfiler;
         // each checkpoint saved and flushed the rise; the win is in memory only, until the next save
-        Assert.Equal(Enumerable.Range(1, count - 1).Select(List), _savedLists);
+        Assert.Equal(Enumerable.Range(1, count - 1).Select(List), _watch.SavedLists);
         Assert.Equal(count - 1, Store.Values["total_checkpoint"]);
         Assert.Equal(count - 1, profile.TotalCheckPoint);
         Assert.Equal(1, profile.ChapterState[(int)ChappterType.C1]);
@@ -96,7 +65,7 @@ public class ChapterPlaythroughTests : GameTest
     public void A_death_on_the_way_revives_at_the_saved_checkpoint_3_s_later_and_the_run_goes_on_to_the_finish()
     {
         StartC1();
-        RunUntil(() => _reached.Contains(4));
+        RunUntil(() => _watch.Reached.Contains(4));
         Host.Frames(20); // on past it
         var player = _gc.Player;
         var spot = _gc.checkPoints[4].Transform.Position;
@@ -111,7 +80,7 @@ public class ChapterPlaythroughTests : GameTest
         Assert.Equal(4, GameManager.Instance!.PlayerProfiler.GetCheckPoint(ChappterType.C1));
 
         RunUntil(() => _gc.State == ChapterState.Idle);
-        Assert.Equal(Enumerable.Range(1, _gc.checkPoints.Count - 1), _reached);
+        Assert.Equal(Enumerable.Range(1, _gc.checkPoints.Count - 1), _watch.Reached);
         Assert.Equal(1, GameManager.Instance.PlayerProfiler.ChapterState[(int)ChappterType.C1]);
     }
 }

@@ -23,6 +23,8 @@ public class CourseSignsTests : GameTest
         var cam = Camera.Main!;
         var cps = gc.checkPoints;
         var failures = new List<string>();
+        // a gate's sign: its banner, or a plate on its post where a banner would hide the climb behind it
+        Transform Sign(checkPoint cp) => cp.Transform.Find("Banner") ?? cp.Transform.Find("Plate")!;
         void Check(Transform sign, float below, string from)
         {
             // the top edge of the board, at its middle and both ends
@@ -41,7 +43,7 @@ public class CourseSignsTests : GameTest
             p.rb.Velocity = Vector3.Zero;
             Host.RunFor(1f);
             string from = cps[i].Name;
-            var own = cps[i].Transform.Find("Banner")!;
+            var own = Sign(cps[i]);
             Check(own, hint, from);
             // a jump on the spot where a revive puts the player keeps its head out of the board
             float feet = p.Transform.Position.Y, peak = feet;
@@ -57,7 +59,7 @@ public class CourseSignsTests : GameTest
             if (board.Intersects(body)) failures.Add($"a jump at {from} puts the player's head into its sign (feet up to {peak:0.00})");
             if (i + 1 == cps.Count) Check(GameObject.Find("End")!.Transform.Find("Beam")!, row, from);
             // a gate up a ladder comes into view as the climb lifts the camera
-            else if (cps[i + 1].Transform.Position.Y - cps[i].Transform.Position.Y < 2f) Check(cps[i + 1].Transform.Find("Banner")!, row, from);
+            else if (cps[i + 1].Transform.Position.Y - cps[i].Transform.Position.Y < 2f) Check(Sign(cps[i + 1]), row, from);
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }

@@ -21,6 +21,32 @@ public static class Playing
     }
 
     /// <summary>
+    /// Boots headless and starts <paramref name="chapter"/> the way a player does, by a click on its card once the home
+    /// screen is up (the home panel hides), then hands the input to a runner of the chapter's route. Needed where the
+    /// route taps the HUD's buttons: the home panel left up would sit over them.
+    /// </summary>
+    public static (GameController Controller, RouteRunner Runner) FromCard(HeadlessHost host, ChappterType chapter, Action? booted = null)
+    {
+        var pointer = new ScriptedInput();
+        Input.Source = pointer;
+        App.GameApp.Boot();
+        Assert.True(host.RunUntil(() => GameController.Instance is not null && UIManager.Instance is not null, 60 * 25));
+        booted?.Invoke();
+        var ui = UIManager.Instance!;
+        var gc = GameController.Instance!;
+        Assert.True(host.RunUntil(() => !Application.IsCovered && ui.HomePanel.IsVisible() && gc.State == ChapterState.Idle, 60 * 15), "the home screen never came up");
+        host.Frames(30); // the panel's entrance
+        var card = ui.HomePanel.itemChapters.First(c => c.IsAlive() && c.chappterType == chapter);
+        pointer.At(pointer.Frame).PointerDown(((RectTransform)card.Transform).ScreenRect().Center).At(pointer.Frame + 1).PointerUp();
+        host.Frames(2);
+        Assert.NotEqual(ChapterState.Idle, gc.State);
+        Assert.True(host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
+        var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/" + chapter), () => gc.Player.Transform);
+        Input.Source = runner;
+        return (gc, runner);
+    }
+
+    /// <summary>
     /// Opens the window over a recording store and an online network and boots, with the scripted pointer as the
     /// input, to the home screen once the app-open ad has gone.
     /// </summary>

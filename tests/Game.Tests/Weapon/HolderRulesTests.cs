@@ -62,7 +62,7 @@ public class HolderRulesTests : WeaponTest
         bot.SetupRandomWeapon();
         var model = bot.weaponBrevolt!.currentWeaponGo!;
         Assert.True(model.ActiveInHierarchy);
-        Assert.Equal("Skin/" + rig + "/Hips/Spine/Chest/UpperArmR/LowerArmR/HandR/WeaponR",
+        Assert.Equal("Looks/Skin/" + rig + "/Hips/Spine/Chest/UpperArmR/LowerArmR/HandR/WeaponR",
             model.Transform.Parent!.GameObject.HierarchyPath[(bot.GameObject.HierarchyPath.Length + 1)..]);
         Assert.False(bot.weaponBrevolt.isPlayerWeapon);
     }

@@ -31,6 +31,7 @@ public static class BenchRunner
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,
         ["weapons"] = WeaponBench.Run,
+        ["hook"] = HookBench.Run,
     };
 
     public static int Run(string[] args)

@@ -7,6 +7,9 @@ public static class BenchTargets
 
     public static IReadOnlyList<string> Misses => Missed;
 
+    /// <summary>The middle value of a bench's byte counts (0 for none).</summary>
+    public static long Median(long[] v) => v.Length == 0 ? 0 : v.Order().ElementAt(v.Length / 2);
+
     /// <summary>Records <paramref name="value"/> against an upper <paramref name="limit"/>; returns the text to print after the figure.</summary>
     public static string AtMost(string what, double value, double limit)
     {

@@ -126,11 +126,10 @@ public static class WeaponBench
     {
         r.Frames.Print(window ? "" : "weapons",
             window ? "the same, windowed 1280×720" : "C1, the player and 20 bots in outfits, attacking every 2 s, headless", window);
-        static long Median(long[] v) => v.Length == 0 ? 0 : v.Order().ElementAt(v.Length / 2);
         string where = window ? "windowed" : "headless";
-        long background = Median(r.QuietBytes);
-        long slap = Math.Max(0, Median(r.SlapBytes) - background);
-        long thrown = Math.Max(0, Median(r.ThrowBytes) - background);
+        long background = BenchTargets.Median(r.QuietBytes);
+        long slap = Math.Max(0, BenchTargets.Median(r.SlapBytes) - background);
+        long thrown = Math.Max(0, BenchTargets.Median(r.ThrowBytes) - background);
         Console.WriteLine($"  per slap {slap} B ({r.SlapBytes.Length} slaps) {BenchTargets.AtMost($"weapons {where}: B per slap", slap, 0)}" +
                           $"  per throw {thrown} B ({r.ThrowBytes.Length} throws) {BenchTargets.AtMost($"weapons {where}: B per throw", thrown, 0)}" +
                           $"  background {background} B a second; stuns {r.Hits}");

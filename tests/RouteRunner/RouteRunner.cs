@@ -9,8 +9,10 @@ namespace Game.Tests.Playthrough;
 /// <summary>
 /// Runs a <see cref="ChapterRoute"/> the way a player would: as the input source, it holds W/A/S/D (which drive the
 /// movement joystick) toward the next waypoint as seen from the main camera, taps Space at jump waypoints and taps the
-/// HUD's buttons with the pointer. Each frame it reads where the runner stands (and, for a WaitFor, where the watched
-/// object is); a runner put somewhere else (a revive, a ride's hand-back) picks the route up from the nearest stretch.
+/// HUD's buttons with the pointer; at a hook waypoint it drags the pointer across the screen to turn the camera onto the
+/// target and fires with F or the HUD's button. Each frame it reads where the runner stands (and, for a WaitFor, where
+/// the watched object is); a runner put somewhere else (a revive, a ride's hand-back) picks the route up from the
+/// nearest stretch.
 /// A popup over the HUD (the rating prompt) is closed with its Close button before a HUD button is tapped, and nothing
 /// is tapped while a full-screen ad covers the game. Allocation-free once running, but for finding a watched object
 /// once per WaitFor waypoint. Shared by the playthrough tests and the bench.
@@ -48,10 +50,12 @@ public sealed class RouteRunner : IInputSource
     int _watchedFor = -1;
     float _popupWait;
     Vector2 _stick, _held;
+    readonly HookAim _hook = new();
     Vector3 _stuckAt;
     int _stuck, _sidestep, _side = 1;
 
-    enum Press : byte { None, Button, Popup }
+    // what the pointer went down on: the Tap's button (which ends the Tap), a popup's Close, or the button that fires the hook
+    enum Press : byte { None, Button, Popup, Hook }
 
     public RouteRunner(ChapterRoute route, Func<Transform?> runner)
     {
@@ -76,6 +80,9 @@ public sealed class RouteRunner : IInputSource
     /// <summary>HUD buttons tapped so far, by name, in order.</summary>
     public List<string> Taps { get; } = new();
 
+    /// <summary>Hook shots fired so far.</summary>
+    public int HookShots => _hook.Shots;
+
     /// <summary>The stick direction the keys give this frame (x right, y forward).</summary>
     public Vector2 Stick => _stick;
 
@@ -87,6 +94,7 @@ public sealed class RouteRunner : IInputSource
         _stick = Vector2.Zero;
         var runner = _runner();
         var cam = Camera.Main;
+        _hook.LetGo(state);
         if (runner is null || !runner.IsAlive() || !runner.GameObject.ActiveInHierarchy || cam is null)
         {
             Steer(state, Vector2.Zero);
@@ -177,6 +185,7 @@ public sealed class RouteRunner : IInputSource
         _waitLeft = -1;
         _stillFor = 0;
         _holding = false;
+        _hook.Reset();
     }
 
     bool Reached(Vector3 pos, float moved, InputState state, out bool jump)
@@ -200,24 +209,19 @@ public sealed class RouteRunner : IInputSource
         {
             case RouteAction.Tap:
                 _holding = true;
-                if (_popupWait > 0)
+                TapHud(state, wp.button, Press.Button);
+                return false;
+            case RouteAction.Hook:
+                // at the spot it stands and aims; the waypoint is done once the pull has brought it to the target
+                _holding = true;
+                if (Vector3.Distance(pos, wp.aim) <= HookAim.Arrival) return true;
+                if (!_hook.Aimed(state, Camera.Main!, wp.aim)) return false;
+                if (wp.button.Length == 0)
                 {
-                    _popupWait -= Time.UnscaledDeltaTime;
-                    return false;
+                    state.TapKey(Key.F);
+                    _hook.Fired();
                 }
-                var button = HudButton(wp.button);
-                // not shown yet (the drop button comes with a carried plate), or an ad over the game
-                if (button is null || Application.IsCovered) return false;
-                if (!Reachable(button))
-                {
-                    // a popup's backdrop is in the way: close it as a player would
-                    var close = PopupClose();
-                    if (close is null) return false;
-                    TapAt(state, close, Press.Popup, "Close");
-                    _popupWait = PopupSeconds;
-                    return false;
-                }
-                TapAt(state, button, Press.Button, wp.button);
+                else if (TapHud(state, wp.button, Press.Hook)) _hook.Fired();
                 return false;
             case RouteAction.WaitFor:
                 _holding = true;
@@ -252,6 +256,33 @@ public sealed class RouteRunner : IInputSource
     }
 
     static float Radius(RouteWaypoint wp, float fallback) => wp.radius > 0 ? wp.radius : fallback;
+
+    /// <summary>
+    /// Taps the HUD button of that name once it is shown and reachable (true when the pointer went down on it): a popup
+    /// in the way is closed first, and nothing is tapped while an ad covers the game.
+    /// </summary>
+    bool TapHud(InputState state, string name, Press what)
+    {
+        if (_popupWait > 0)
+        {
+            _popupWait -= Time.UnscaledDeltaTime;
+            return false;
+        }
+        var button = HudButton(name);
+        // not shown yet (the drop button comes with a carried plate), or an ad over the game
+        if (button is null || Application.IsCovered) return false;
+        if (!Reachable(button))
+        {
+            // a popup's backdrop is in the way: close it as a player would
+            var close = PopupClose();
+            if (close is null) return false;
+            TapAt(state, close, Press.Popup, "Close");
+            _popupWait = PopupSeconds;
+            return false;
+        }
+        TapAt(state, button, what, name);
+        return true;
+    }
 
     // the pointer goes down on the button now and up in the next frame
     void TapAt(InputState state, RectTransform button, Press what, string name)
@@ -349,6 +380,7 @@ public sealed class RouteRunner : IInputSource
         _waitLeft = -1;
         _stillFor = 0;
         _holding = false;
+        _hook.Reset();
     }
 
     static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
@@ -391,9 +423,113 @@ public sealed class RouteRunner : IInputSource
             if (c.action == RouteAction.Tap) at += $", tapping {c.button}" + (HudButton(c.button) is null ? " (not shown)" : "");
             if (c.action == RouteAction.WaitFor)
                 at += $", waiting for {c.target} at {Format(c.at)}" + (Watched(c) is { } w ? $" (now at {Format(w)})" : " (not found)");
+            if (c.action == RouteAction.Hook && _holding)
+                at += $", {(_hook.Shots > 0 ? "fired" : "aiming")} at {Format(c.aim)} ({_hook.Shots} shots, aim off by {_hook.Error:0.0}°)";
         }
         return $"runner at {Format(p)}, heading for {at}";
     }
 
     static string Format(Vector3 v) => string.Format(CultureInfo.InvariantCulture, "({0:0.00}, {1:0.00}, {2:0.00})", v.X, v.Y, v.Z);
+}
+
+/// <summary>
+/// The hook waypoint's aim: the pointer drags across the screen's camera area, turning the camera until the hook's aim
+/// (the ray through a point a little above the middle of the view) points at the target, then lets go, so that the
+/// shot can go off. A shot that has not brought the runner there is aimed and fired again a while later.
+/// </summary>
+sealed class HookAim
+{
+    /// <summary>Within this of the target (metres) the pull has done its work.</summary>
+    public const float Arrival = 1.6f;
+
+    static readonly Vector2 AimPoint = new(0.5f, 0.65f);
+
+    /// <summary>Degrees the camera turns per pixel of drag (the follow camera's setting), and how much of the way each frame's drag goes.</summary>
+    const float DegreesPerPixel = 0.2f, Gain = 0.6f, MaxPixels = 40f;
+
+    /// <summary>Aimed well enough (degrees).</summary>
+    const float Tolerance = 0.4f;
+
+    /// <summary>Seconds after a shot before it is tried again.</summary>
+    const float Retry = 2.5f;
+
+    /// <summary>How far a drag goes from where it started before the pointer is lifted and put down again (pixels).</summary>
+    const float DragReach = 220f;
+
+    public int Shots;
+    public float Error;
+
+    bool _down, _lift;
+    Vector2 _pointer;
+    float _sinceShot = -1;
+
+    /// <summary>The waypoint is over (or left): a drag still held is let go at the next poll.</summary>
+    public void Reset()
+    {
+        _lift |= _down;
+        _down = false;
+        _sinceShot = -1;
+    }
+
+    public void LetGo(InputState state)
+    {
+        if (!_lift) return;
+        state.SetMouseButton(0, false);
+        _lift = false;
+    }
+
+    public void Fired()
+    {
+        Shots++;
+        _sinceShot = 0;
+    }
+
+    /// <summary>One frame of aiming at <paramref name="target"/>; true when the aim is on it with the pointer up, ready to fire.</summary>
+    public bool Aimed(InputState state, Camera cam, Vector3 target)
+    {
+        if (_sinceShot >= 0)
+        {
+            _sinceShot += Time.DeltaTime;
+            if (_sinceShot < Retry) return false;
+            _sinceShot = -1;
+        }
+        var ray = cam.ViewportPointToRay(AimPoint);
+        var want = target - ray.Origin;
+        float yaw = Vec.SignedAngle(Flat(ray.Direction), Flat(want), Vec.Up);
+        float pitch = Elevation(want) - Elevation(ray.Direction);
+        Error = MathF.Sqrt(yaw * yaw + pitch * pitch);
+        if (Error <= Tolerance)
+        {
+            if (!_down) return true;
+            // let the camera settle a frame before the shot
+            state.SetMouseButton(0, false);
+            _down = false;
+            return false;
+        }
+
+        // on the camera's drag area, clear of the stick on the left and of the buttons lower down
+        var home = new Vector2(Screen.Width * 0.72f, Screen.Height * 0.5f);
+        if (!_down)
+        {
+            _pointer = home;
+            state.SetMousePosition(_pointer);
+            state.SetMouseButton(0, true);
+            _down = true;
+            return false;
+        }
+        _pointer += new Vector2(Math.Clamp(yaw / DegreesPerPixel * Gain, -MaxPixels, MaxPixels),
+            Math.Clamp(pitch / DegreesPerPixel * Gain, -MaxPixels, MaxPixels));
+        if (Vector2.Distance(_pointer, home) > DragReach)
+        {
+            state.SetMouseButton(0, false);
+            _down = false;
+            return false;
+        }
+        state.SetMousePosition(_pointer);
+        return false;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    static float Elevation(Vector3 v) => MathF.Atan2(v.Y, new Vector2(v.X, v.Z).Length()) * (180f / MathF.PI);
 }

@@ -87,7 +87,7 @@ public sealed class Gradient
 
 /// <summary>
 /// A line through points, drawn as a ribbon that turns to face the camera. Points are in world space
-/// (default) or in the object's space; width and colour run from start to end.
+/// (default) or in the object's space; width and colour run from start to end, the colour tinted by the material's.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
@@ -197,6 +197,8 @@ public sealed class LineRenderer : Renderer
         var prev = World(loop ? n - 1 : 0);
         var cur = World(0);
         int last = -1;
+        // a plain material's colour goes into the vertices, as for sprites and particles (its draw is batched in white)
+        var tint = EffectiveMaterial.IsPlain ? EffectiveMaterial.Color : Color.White;
         for (int i = 0; i < count; i++)
         {
             var next = i + 1 < count ? World((i + 1) % n) : (loop ? World(1 % n) : cur);
@@ -206,7 +208,7 @@ public sealed class LineRenderer : Renderer
             var side = Vector3.Cross(tangent, toEye).Normalized();
             if (side == Vector3.Zero) side = view.Up;
             float width = Mathf.LerpUnclamped(startWidth, endWidth, t);
-            Color32 c = colorGradient.Evaluate(t);
+            Color32 c = colorGradient.Evaluate(t) * tint;
             var normal = toEye.Normalized();
             int a = w.Vertex(cur + side * (width * 0.5f), normal, new Vector2(t, 0), c);
             w.Vertex(cur - side * (width * 0.5f), normal, new Vector2(t, 1), c);

@@ -21,6 +21,11 @@ public enum RouteAction : byte
     Ride,
     /// <summary>Runs to it, then stands there until the object <see cref="RouteWaypoint.target"/> is within <see cref="RouteWaypoint.radius"/> of <see cref="RouteWaypoint.at"/>.</summary>
     WaitFor,
+    /// <summary>
+    /// Runs to it, turns the camera with the pointer until the hook aims at <see cref="RouteWaypoint.aim"/>, fires (the F
+    /// key, or the HUD button <see cref="RouteWaypoint.button"/>) and lets the pull carry it there.
+    /// </summary>
+    Hook,
 }
 
 [Serializable]
@@ -30,7 +35,10 @@ public class RouteWaypoint
     public Vector3 position;
     public float seconds;
 
-    /// <summary>Tap: the HUD button's object, by its name under the HUD ("Jump", "DropWood", "Action").</summary>
+    /// <summary>
+    /// Tap: the HUD button's object, by its name under the HUD ("Jump", "DropWood", "Action"); Hook: the button to fire
+    /// with, by its path under the HUD ("HookModeHolder/Hook"), or empty for the F key.
+    /// </summary>
     public string button = "";
 
     /// <summary>WaitFor: the object watched, by its path from a top object of the loaded scenes ("Saws/Saw1/Blade");
@@ -43,6 +51,9 @@ public class RouteWaypoint
     /// <summary>How near counts, in metres: for a Ride the runner to the point (0: 1 m), for a WaitFor the watched object to
     /// <see cref="at"/> (0: 0.3 m), for the others the runner to the point on the ground (0: the runner's reach).</summary>
     public float radius;
+
+    /// <summary>Hook: the point on a grapple surface to aim at.</summary>
+    public Vector3 aim;
 }
 
 /// <summary>A way through a chapter's course, checkpoint after checkpoint to the finish (for playthroughs).</summary>

@@ -62,6 +62,9 @@ public class Player : Behaviour
     /// <summary>The hook gun in the hand while the hook is equipped (the weapon holder mounts it).</summary>
     [NotSerialized] public Kelmor_grablingHook? hookgun;
 
+    /// <summary>The grappling hook.</summary>
+    public PlayerHookController? playerHook;
+
     public PlayerOutFit? PlayerOutFit;
 
     /// <summary>The boat the character sits in on water.</summary>
@@ -255,13 +258,16 @@ public class Player : Behaviour
     }
 
     /// <summary>
-    /// Dies once per life: frozen, let go by any ride that holds it (back under the chapter controller where it is), the
-    /// death animation, sound and haptic, the interstitial countdown, the "die" event, and the revive 3 s later (real time).
+    /// Dies once per life: frozen, let go by the hook and by any ride that holds it (back under the chapter controller
+    /// where it is), the death animation, sound and haptic, the interstitial countdown, the "die" event, and the revive
+    /// 3 s later (real time).
     /// </summary>
     public void Die()
     {
         if (isDie) return;
         isDie = true;
+        // a pull in progress lets go of the body first, which would unfreeze it
+        if (playerHook.IsAlive()) playerHook!.EndHook();
         isCannotMove = true;
         ReturnToController();
         if (InBoat)
@@ -298,13 +304,14 @@ public class Player : Behaviour
     }
 
     /// <summary>
-    /// The chapter is torn down: no revive left pending, the character back under the chapter controller (a prop of the
-    /// chapter may hold it), every thrown ball back in its pool, and what the character holds and carries goes with the
-    /// chapter it came from (a death and revive keep them).
+    /// The chapter is torn down: no revive left pending, the hook let go, the character back under the chapter controller
+    /// (a prop of the chapter may hold it), every thrown ball back in its pool, and what the character holds and carries
+    /// goes with the chapter it came from (a death and revive keep them).
     /// </summary>
     public void OnLeaveChapter()
     {
         CancelPendingRevive();
+        if (playerHook.IsAlive()) playerHook!.EndHook();
         ReturnToController();
         if (playerMove.IsAlive()) playerMove!.ReturnThrownBalls();
         if (playerHold.IsAlive() && playerHold!.CheckHoldingObj(HoldObj.Ball)) playerAnimator?.OnBall(false);
@@ -326,6 +333,8 @@ public class Player : Behaviour
     public void Revive()
     {
         CancelPendingRevive();
+        // a skip revives a living character, perhaps in the middle of a pull
+        if (playerHook.IsAlive()) playerHook!.EndHook();
         ReturnToController();
         var animator = playerAnimator.IsAlive() ? playerAnimator!.animator : null;
         bool hasAnimator = animator.IsAlive();

@@ -388,6 +388,15 @@ public class InGamePanel : BaseUI
         }
     }
 
+    /// <summary>The hook button: fires the player's hook, hit or miss, then blocks the button for its cooldown.</summary>
+    public void OnHook()
+    {
+        if (isHookOnCooldown) return;
+        var hook = player.IsAlive() ? player!.playerHook : null;
+        if (hook.IsAlive()) hook!.Shoot();
+        StartHookCooldown();
+    }
+
     /// <summary>Blocks the hook button for <see cref="hookCooldown"/> seconds of game time, its overlay draining from full.</summary>
     public void StartHookCooldown()
     {

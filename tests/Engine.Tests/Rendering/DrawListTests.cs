@@ -220,6 +220,30 @@ public sealed class DrawListTests : EngineTest
         Assert.Equal(0f, shadow.GroundPoint.Y, 3); // the top of the static floor box
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_line_is_coloured_by_its_gradient_times_its_materials_colour(bool textured)
+    {
+        LineRenderer line = null!;
+        var material = new Material(Shader.Sprites) { Color = new Color(0.5f, 0.25f, 1f, 1f) };
+        if (textured) material.MainTexture = Texture2D.Solid(Color.White);
+        Scene(() =>
+        {
+            line = new GameObject("Line").AddComponent<LineRenderer>();
+            line.SetPositions([new Vector3(-1, 0, 10), new Vector3(1, 0, 10)]);
+            line.ColorGradient = new Gradient(new Color(1f, 1f, 1f, 1f), new Color(0f, 1f, 0f, 1f));
+            line.SharedMaterial = material;
+        });
+        var item = Assert.Single(Build().Transparent);
+        var colours = item.Mesh.Colors32!;
+        // a textured material keeps its colour for the draw; a plain one is drawn in white with it in the vertices
+        var tint = textured ? Color.White : material.Color;
+        Assert.Equal((Color32)(new Color(1f, 1f, 1f, 1f) * tint), colours[0]);
+        Assert.Equal((Color32)(new Color(0f, 1f, 0f, 1f) * tint), colours[3]); // the far end's two vertices
+        Assert.Equal(!textured, item.Baked);
+    }
+
     [Fact]
     public void Shadows_land_on_colliders_and_not_on_their_own_character()
     {

@@ -74,7 +74,7 @@ public class ScreensContentTests : GameTest
         var settings = Ui.SettingPanel!;
         var byCode = new[] { settings.btnClose, settings.btnSound, settings.btnMusic, settings.btnVibrate };
         Assert.All(byCode, b => Assert.True(b.IsAlive() && b!.OnClick.PersistentCallCount == 0));
-        Assert.Equal(["Hook", "RobotShoot"],
+        Assert.Equal(["RobotShoot"],
             all.Where(b => b.OnClick.PersistentCallCount == 0 && !byCode.Contains(b)).Select(b => b.Name).Order());
         foreach (var b in all)
             foreach (var call in b.OnClick.PersistentCalls)

@@ -103,4 +103,23 @@ public class PreviewWeaponTests : ShopTest
         lone.anchorList.Clear();
         Assert.Equal(IDType.S0, lone.GetCurrentPreviewOutfitID());
     }
+
+    [Fact]
+    public void Every_rig_of_the_preview_figure_has_a_hand_for_every_weapon_in_the_shop()
+    {
+        var figure = Gc.PlayerOutFit!;
+        var weapons = GameManager.Instance!.WeaponShopData.shopUnitDatas.Values.SelectMany(u => u)
+            .Select(u => u.RawWeaponShopData.IDWeaponType).Where(id => id != IDWeaponType.Hook).ToList();
+        foreach (var rig in figure.animators)
+        {
+            var outfit = rig!.Name == "Humanoid" ? IDType.S0 : Enum.Parse<IDType>(rig.Name);
+            var entry = Preview.anchorList.SingleOrDefault(e => e.OutfitID == outfit);
+            Assert.True(entry is not null, $"no anchors for the rig {rig.Name}");
+            foreach (var w in weapons)
+            {
+                var holder = entry!.weaponAnchors.SingleOrDefault(a => a.WeaponID == w)?.ModelHolder;
+                Assert.True(holder.IsAlive() && holder!.IsChildOf(rig.Transform), $"no hand of {rig.Name} for {w}");
+            }
+        }
+    }
 }

@@ -63,4 +63,28 @@ public class UIManager : UIManagerSingleton<UIManager>
     }
 
     static void PlayClick() => AudioManager.Instance?.PlayMusic(SoundType.button_click);
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) Escape();
+    }
+
+    /// <summary>
+    /// The Escape key, as desktop games have it: the topmost panel showing is left by its own close or resume handler;
+    /// with nothing over the HUD it presses pause. On the loading and home screens there is nothing to close and it
+    /// does nothing; under a full-screen ad no key reaches the game.
+    /// </summary>
+    public void Escape()
+    {
+        // top first, in the order the panels are stacked
+        if (Showing(NoInternetPanel)) NoInternetPanel!.Close();
+        else if (Showing(LoadingPanel)) return;
+        else if (Showing(SettingPanel)) SettingPanel!.Resume();
+        else if (Showing(CommingSoon)) CommingSoon!.Close();
+        else if (Showing(RatingPanel)) RatingPanel!.Close();
+        else if (Showing(LeaderBoardPanel)) LeaderBoardPanel!.Close();
+        else if (Showing(InGamePanel)) InGamePanel.Setting();
+    }
+
+    static bool Showing(BaseUI? panel) => panel.IsAlive() && panel!.IsVisible();
 }

@@ -80,9 +80,13 @@ public class UIManager : UIManagerSingleton<UIManager>
         if (Showing(NoInternetPanel)) NoInternetPanel!.Close();
         else if (Showing(LoadingPanel)) return;
         else if (Showing(SettingPanel)) SettingPanel!.Resume();
+        else if (Showing(RewardPanel)) RewardPanel!.Close();
         else if (Showing(CommingSoon)) CommingSoon!.Close();
+        else if (Showing(UpgradePanel)) UpgradePanel!.Close();
         else if (Showing(RatingPanel)) RatingPanel!.Close();
+        else if (Showing(WeaponPanel)) WeaponPanel!.Close();
         else if (Showing(LeaderBoardPanel)) LeaderBoardPanel!.Close();
+        else if (Showing(ShopPanel)) ShopPanel!.Close();
         else if (Showing(InGamePanel)) InGamePanel.Setting();
     }
 

@@ -56,4 +56,31 @@ public class UnlockPopupTests : ShopTest
         Reward.SetInfo(IDType.H3);
         Assert.Equal("icons/outfit/H3", Reward.iconImage.Sprite!.Name);
     }
+
+    [Fact]
+    public void Escape_closes_the_topmost_popup_then_the_shop_under_it_and_a_closed_watch_more_popup_runs_its_callback()
+    {
+        int ran = 0;
+        OpenFromHome();
+        WatchMore.SetInfo("icons/weapon/Shuriken", 1, 3, () => ran++);
+        Reward.SetInfo(IDType.H3);
+        Host.RunFor(0.5f);
+
+        void Escape()
+        {
+            Pointer.At(Pointer.Frame).Tap(Key.Escape);
+            Host.RunFor(0.5f);
+        }
+        Escape();
+        Assert.False(Reward.IsVisible());
+        Assert.True(WatchMore.IsVisible() && Outfits.IsVisible());
+        Escape();
+        Assert.False(WatchMore.IsVisible());
+        Assert.Equal(1, ran);
+        Assert.True(Outfits.IsVisible());
+        Escape();
+        Assert.False(Outfits.IsVisible());
+        Assert.False(Gc.PlayerPreview!.ActiveSelf);
+        Assert.True(Ui.HomePanel.IsVisible());
+    }
 }

@@ -28,6 +28,7 @@ public static class BenchRunner
         ["race"] = ChapterBench.RunRace,
         ["allies"] = ChapterBench.RunAllies,
         ["factory"] = ChapterBench.RunFactory,
+        ["school"] = ChapterBench.RunSchool,
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,
         ["weapons"] = WeaponBench.Run,

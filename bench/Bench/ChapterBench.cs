@@ -13,7 +13,8 @@ namespace Bench;
 /// the start of play to the finish. "chapter" plays C1; "race" plays C7 with its race bots spawning and running their
 /// path graph across the water, where the runner and the bots ride their boats, and also counts the bots and prints
 /// the frames on the water on their own; "factory" plays C3, its traps live and its rides, lift, fan and zip-line
-/// worked by the route's keys and HUD taps; "allies" plays C1 with 30 allies spawned about its first stretch, measured
+/// worked by the route's keys and HUD taps; "school" plays C2 through its doors, keys, button, ball and hoop and its
+/// ladder; "allies" plays C1 with 30 allies spawned about its first stretch, measured
 /// while all 30 are out. Each prints the chapter's load, from the card's click to the course placed. The stress run adds a crowd to C1 (<see cref="Crowd"/>) and prints its cost
 /// beside plain C1's and beside bare Raylib's for the same crowd.
 /// BENCH_SCREENSHOTS=DIR keeps a picture of the window every 4 s, at every checkpoint reached and before the finish line;
@@ -32,6 +33,8 @@ public static class ChapterBench
 
     public static int RunFactory(int frames) => Run(ChappterType.C3, "factory", frames);
 
+    public static int RunSchool(int frames) => Run(ChappterType.C2, "school", frames);
+
     /// <summary>How many allies the "allies" bench keeps out.</summary>
     public const int Allies = 30;
 
@@ -39,8 +42,8 @@ public static class ChapterBench
 
     static int Run(ChappterType chapter, string name, int frames, int allies = 0)
     {
-        // the race and the factory are held to their targets headless and windowed, the allies headless only
-        bool targets = chapter is ChappterType.C7 or ChappterType.C3 || allies > 0;
+        // the race, the factory and the school are held to their targets headless and windowed, the allies headless only
+        bool targets = chapter is ChappterType.C7 or ChappterType.C3 or ChappterType.C2 || allies > 0;
         string what = $"{chapter} from its home-screen card, on its route" + (allies > 0 ? $" with {allies} allies out" : "");
         var headless = Measure(window: false, frames, crowd: false, chapter: chapter, allies: allies);
         if (headless is null) return 1;

@@ -25,7 +25,6 @@ public class C3PlaythroughTests : GameTest
 
     void RunUntil(Func<bool> done, int maxFrames = MaxFrames) => _watch.RunUntil(done, maxFrames);
 
-    static string List(int c3) => $"[0,0,{c3},0,0,0,0]";
 
     [Fact]
     public void The_route_works_the_props_to_every_checkpoint_in_order_and_the_finish_and_the_store_keeps_the_win()
@@ -57,20 +56,7 @@ public class C3PlaythroughTests : GameTest
         Assert.True(_watch.Highest >= 10f, $"highest {_watch.Highest}");
         Assert.True(_runner.Jumps >= 3, $"{_runner.Jumps} jumps");
 
-        // each checkpoint saved and flushed the rise; the win is in memory only, until the next save
-        var profile = GameManager.Instance!.PlayerProfiler;
-        Assert.Equal(Enumerable.Range(1, count - 1).Select(List), _watch.SavedLists);
-        Assert.Equal(count - 1, Store.Values["total_checkpoint"]);
-        Assert.Equal(1, profile.ChapterState[(int)ChappterType.C3]);
-        Assert.Equal(0, profile.GetCheckPoint(ChappterType.C3));
-        Assert.Equal("[0,0,0,0,0,0,0]", Store.Values["chapter_state"]);
-        Assert.True(UIManager.Instance!.HomePanel.IsVisible());
-        Assert.Equal(Enumerable.Range(1, count - 1).Select(id => $"track check_point point={id} type=C3 time="),
-            _events.Where(e => e.StartsWith("track check_point", StringComparison.Ordinal)).Select(e => e[..(e.IndexOf("time=", StringComparison.Ordinal) + 5)]));
-
-        Application.SetFocus(false);
-        Assert.Equal("[0,0,1,0,0,0,0]", Store.Values["chapter_state"]);
-        Assert.Equal(List(0), Store.Values["checkpoints"]);
+        _watch.AssertTheWinIsSavedAtTheNextSave(ChappterType.C3, _events);
         Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 

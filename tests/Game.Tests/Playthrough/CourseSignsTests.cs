@@ -1,16 +1,18 @@
 namespace Game.Tests.Playthrough;
 
 /// <summary>
-/// C1's gate signs (START, the checkpoint numbers, FINISH) as the follow camera shows them with the HUD open: below
+/// The gate signs of C1 and C2 (START, the checkpoint numbers, FINISH) as the follow camera shows them with the HUD open: below
 /// the HUD's top row. Headless the screen is 1280 × 720; at 16:9 and wider the top row takes the largest share of the
 /// window's height (a taller window adds canvas height under it).
 /// </summary>
 public class CourseSignsTests : GameTest
 {
-    [Fact]
-    public void Each_gates_sign_shows_below_the_huds_top_row_from_its_checkpoint_and_the_next_one_from_there_and_clears_a_jump()
+    [Theory]
+    [InlineData(ChappterType.C1)]
+    [InlineData(ChappterType.C2)]
+    public void Each_gates_sign_shows_below_the_huds_top_row_from_its_checkpoint_and_the_next_one_from_there_and_clears_a_jump(ChappterType chapter)
     {
-        var gc = PlayFromBoot(ChappterType.C1);
+        var gc = PlayFromBoot(chapter);
         var hud = UIManager.Instance!.InGamePanel;
         Host.RunFor(0.5f);
         Assert.True(hud.IsVisible());

@@ -54,4 +54,29 @@ public sealed class CourseWatch(HeadlessHost host, GameController gc, RecordingS
         StoodOnPaths.Add(t.Parent is { } p ? $"{p.GameObject.Name}/{t.GameObject.Name}" : t.GameObject.Name);
         LayersStoodOn.Add(Layers.LayerToName(t.GameObject.Layer));
     }
+
+    /// <summary>
+    /// After the finish of <paramref name="chapter"/>: each checkpoint's rise was saved as it came, with its analytics
+    /// event; the win is in memory only (a win does not save) until the next save, a focus loss, which stores it with
+    /// the chapter's checkpoint cleared.
+    /// </summary>
+    public void AssertTheWinIsSavedAtTheNextSave(ChappterType chapter, IEnumerable<string> events)
+    {
+        int count = gc.checkPoints.Count;
+        string List(int value, int at) => "[" + string.Join(",", Enumerable.Range(0, 7).Select(i => i == at ? value : 0)) + "]";
+        int c = (int)chapter;
+        var profile = GameManager.Instance!.PlayerProfiler;
+        Assert.Equal(Enumerable.Range(1, count - 1).Select(id => List(id, c)), SavedLists);
+        Assert.Equal(count - 1, store.Values["total_checkpoint"]);
+        Assert.Equal(1, profile.ChapterState[c]);
+        Assert.Equal(0, profile.GetCheckPoint(chapter));
+        Assert.Equal(List(0, c), store.Values["chapter_state"]);
+        Assert.True(UIManager.Instance!.HomePanel.IsVisible());
+        Assert.Equal(Enumerable.Range(1, count - 1).Select(id => $"track check_point point={id} type={chapter} time="),
+            events.Where(e => e.StartsWith("track check_point", StringComparison.Ordinal)).Select(e => e[..(e.IndexOf("time=", StringComparison.Ordinal) + 5)]));
+
+        Application.SetFocus(false);
+        Assert.Equal(List(1, c), store.Values["chapter_state"]);
+        Assert.Equal(List(0, c), store.Values["checkpoints"]);
+    }
 }

@@ -218,7 +218,7 @@ public class InGamePanel : BaseUI
         if (hook) return;
 
         var icon = ranged ? rangeWeaponImage : meleeWeaponImage;
-        var sprite = LoadSprite(GameManager.Instance?.SpriteData?.GetWeaponSprite(id));
+        var sprite = ShopIcons.Of(id) ?? LoadSprite(GameManager.Instance?.SpriteData?.GetWeaponSprite(id));
         if (icon.IsAlive() && sprite is not null) icon!.Sprite = sprite;
         var overlay = ranged ? rangeWeaponImageCoolDown : meleeWeaponImageCoolDown;
         if (overlay.IsAlive())
@@ -321,6 +321,20 @@ public class InGamePanel : BaseUI
     {
         var panel = UIManager.Instance?.SettingPanel;
         if (panel.IsAlive()) panel!.Open();
+    }
+
+    /// <summary>Opens the outfit shop.</summary>
+    public void OpenShop()
+    {
+        var shop = UIManager.Instance?.ShopPanel;
+        if (shop.IsAlive()) shop!.Open();
+    }
+
+    /// <summary>Opens the weapon shop.</summary>
+    public void OpenWeapon()
+    {
+        var shop = UIManager.Instance?.WeaponPanel;
+        if (shop.IsAlive()) shop!.Open();
     }
 
     /// <summary>The turn-back button: the boss costume leaves on this event.</summary>

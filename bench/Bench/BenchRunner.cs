@@ -34,6 +34,8 @@ public static class BenchRunner
         ["props"] = PropsBench.Run,
         ["weapons"] = WeaponBench.Run,
         ["hook"] = HookBench.Run,
+        ["fight"] = FightBench.Run,
+        ["arena"] = ArenaBench.Run,
     };
 
     public static int Run(string[] args)

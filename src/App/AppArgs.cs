@@ -28,7 +28,7 @@ public sealed class AppArgs
           --save-dir DIR     keep saves in DIR instead of the per-user data folder
           --log FILE         append the engine log to FILE (and keep the log switched on)
           --dev              development run: instant ads, log kept on
-          --scene NAME       load the scene NAME instead of the boot scene (e.g. Demo, AnimDemo, AdsDemo, DemoPanels, EffectsDemo, WaterDemo)
+          --scene NAME       load the scene NAME instead of the boot scene (e.g. Demo, AnimDemo, AdsDemo, DemoPanels, EffectsDemo, WaterDemo, FightDemo, ArenaDemo)
           --chapter CN       boot as usual, then start chapter CN (C1 to C7) from the home screen
           --help             show this text
         """;

@@ -10,9 +10,9 @@ namespace Game.Tests.Playthrough;
 /// Runs a <see cref="ChapterRoute"/> the way a player would: as the input source, it holds W/A/S/D (which drive the
 /// movement joystick) toward the next waypoint as seen from the main camera, taps Space at jump waypoints and taps the
 /// HUD's buttons with the pointer; at a hook waypoint it drags the pointer across the screen to turn the camera onto the
-/// target and fires with F or the HUD's button. Each frame it reads where the runner stands (and, for a WaitFor, where
-/// the watched object is); a runner put somewhere else (a revive, a ride's hand-back) picks the route up from the
-/// nearest stretch.
+/// target and fires with F or the HUD's button, and in a fight it drags the view round the same way and taps the fight
+/// HUD's shoot button. Each frame it reads where the runner stands (and, for a WaitFor, where the watched object is); a
+/// runner put somewhere else (a revive, a ride's hand-back) picks the route up from the nearest stretch.
 /// A popup over the HUD (the rating prompt) is closed with its Close button before a HUD button is tapped, and nothing
 /// is tapped while a full-screen ad covers the game. Allocation-free once running, but for finding a watched object
 /// once per WaitFor waypoint. Shared by the playthrough tests and the bench.
@@ -57,8 +57,9 @@ public sealed class RouteRunner : IInputSource
     Vector3 _stuckAt;
     int _stuck, _sidestep, _side = 1;
 
-    // what the pointer went down on: the Tap's button (which ends the Tap), a popup's Close, or the button that fires the hook
-    enum Press : byte { None, Button, Popup, Hook }
+    // what the pointer went down on: the Tap's button (which ends the Tap), a popup's Close, the button that fires the
+    // hook, or the fight HUD's shoot button
+    enum Press : byte { None, Button, Popup, Hook, Shot }
 
     public RouteRunner(ChapterRoute route, Func<Transform?> runner)
     {
@@ -123,6 +124,14 @@ public sealed class RouteRunner : IInputSource
             }
             Next();
         }
+        if (!Finished && Current!.action == RouteAction.Shoot)
+        {
+            Steer(state, Vector2.Zero);
+            // the pointer let go of last frame's press this frame: nothing new goes down with it
+            if (pressed == Press.None) Fight(state, Current.position);
+            return;
+        }
+        if (_drag != Drag.None) EndDrag(state);
         if (Finished || _holding || Current!.action is RouteAction.Wait or RouteAction.Ride)
         {
             Steer(state, Vector2.Zero);
@@ -205,6 +214,14 @@ public sealed class RouteRunner : IInputSource
                 return true;
             case RouteAction.Ride:
                 return Vector3.Distance(pos, wp.position) <= Radius(wp, DefaultRideRadius);
+            case RouteAction.Shoot:
+                if (_waitLeft < 0) _waitLeft = wp.seconds;
+                _waitLeft -= Time.DeltaTime;
+                bool beaten = _fightSeen && !FightShown;
+                if (_waitLeft > 0 && !beaten) return false;
+                _waitLeft = -1;
+                _fightSeen = false;
+                return true;
         }
 
         if (!_holding && !Arrived(pos, moved, wp)) return false;
@@ -440,6 +457,109 @@ public sealed class RouteRunner : IInputSource
         if (was != Press.None) state.SetMouseButton(0, false);
         _pointer = Press.None;
         return was;
+    }
+
+    // --- fighting: the view turned by drags on the screen, the fight HUD's shoot button tapped ---
+
+    /// <summary>The view is turned when it is off the mark by more than this (degrees of yaw).</summary>
+    const float AimTolerance = 1.5f;
+
+    /// <summary>Seconds between two taps of the shoot button.</summary>
+    public float ShotEvery { get; set; } = 0.25f;
+
+    /// <summary>Taps of the fight HUD's shoot button so far.</summary>
+    public int Shots { get; private set; }
+
+    /// <summary>Drags that turned the view so far.</summary>
+    public int Turns { get; private set; }
+
+    enum Drag : byte { None, Move, Release }
+
+    Drag _drag;
+    float _dragPixels, _sinceShot;
+    bool _fightSeen;
+
+    static UIAttackPlayerx? FightHud => UIManager.Instance?.InGamePanel?.UIAttackPlayerx is { } hud && hud.IsAlive() ? hud : null;
+
+    static bool FightShown => FightHud is { } hud && hud.GameObject.ActiveInHierarchy;
+
+    static RectTransform? ShootButton =>
+        FightHud?.btnShootingFirstPerson is { } b && b.IsAlive() && b.ActiveInHierarchy ? b.Transform as RectTransform : null;
+
+    /// <summary>Where drags start: the right half of the screen at mid height, clear of the HUD's buttons.</summary>
+    static Vector2 DragFrom => new(Screen.Width * 0.72f, Screen.Height * 0.5f);
+
+    /// <summary>
+    /// One frame of the fight: a step of a drag under way, else a new drag when the view is off the mark, else a tap of
+    /// the shoot button when one is due (a popup over it is closed first, as for a HUD button).
+    /// </summary>
+    void Fight(InputState state, Vector3 aimAt)
+    {
+        _fightSeen |= FightShown;
+        switch (_drag)
+        {
+            case Drag.Move:
+                state.SetMousePosition(DragFrom + new Vector2(_dragPixels, 0));
+                _drag = Drag.Release;
+                return;
+            case Drag.Release:
+                EndDrag(state);
+                return;
+        }
+        if (_popupWait > 0)
+        {
+            _popupWait -= Time.UnscaledDeltaTime;
+            return;
+        }
+        if (Application.IsCovered) return;
+        float error = YawError(aimAt);
+        if (MathF.Abs(error) > AimTolerance)
+        {
+            float speed = CameraController.Instance is { } cam && cam.IsAlive() && cam.speedRotate > 0 ? cam.speedRotate : 0.2f;
+            _dragPixels = Math.Clamp(error / speed, -Screen.Width * 0.25f, Screen.Width * 0.25f);
+            state.SetMousePosition(DragFrom);
+            state.SetMouseButton(0, true);
+            _drag = Drag.Move;
+            Turns++;
+            return;
+        }
+        _sinceShot += Time.DeltaTime;
+        var button = ShootButton;
+        if (button is null || _sinceShot < ShotEvery) return;
+        _sinceShot = 0;
+        if (!Reachable(button))
+        {
+            var close = PopupClose();
+            if (close is null) return;
+            TapAt(state, close, Press.Popup, "Close");
+            _popupWait = PopupSeconds;
+            return;
+        }
+        state.SetMousePosition(button.ScreenRect().Center);
+        state.SetMouseButton(0, true);
+        _pointer = Press.Shot;
+        Shots++;
+    }
+
+    void EndDrag(InputState state)
+    {
+        state.SetMouseButton(0, false);
+        _drag = Drag.None;
+    }
+
+    /// <summary>Degrees of yaw from the view's heading to <paramref name="aimAt"/> as seen from the camera's pivot; positive to the right.</summary>
+    static float YawError(Vector3 aimAt)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return 0;
+        var pivot = CameraController.Instance is { } rig && rig.IsAlive() ? rig.Transform.Position : cam.Transform.Position;
+        var f = cam.Transform.Forward;
+        var to = aimAt - pivot;
+        if (f.X * f.X + f.Z * f.Z < 1e-6f || to.X * to.X + to.Z * to.Z < 1e-6f) return 0;
+        float error = (MathF.Atan2(to.X, to.Z) - MathF.Atan2(f.X, f.Z)) * (180f / MathF.PI);
+        if (error > 180) error -= 360;
+        if (error < -180) error += 360;
+        return error;
     }
 
     /// <summary>Where the run stands, for failure messages.</summary>

@@ -48,6 +48,20 @@ internal static unsafe class GpuCache
         }
     }
 
+    sealed class GpuTarget : IDisposable
+    {
+        public RenderTexture2D T;
+        public int Version = int.MinValue;
+        public int Context;
+
+        public void Dispose()
+        {
+            if (Context != GpuCache.Context || T.Id == 0) return;
+            Raylib.UnloadRenderTexture(T);
+            T = default;
+        }
+    }
+
     static ushort[] _indices = new ushort[1024];
     static Vector3[] _up = [];
     static Vector2[] _zeroUv = [];
@@ -197,9 +211,45 @@ internal static unsafe class GpuCache
         fixed (ushort* pi = _indices) Raylib.UpdateMeshBuffer(rm, Raylib_cs.Mesh.VboIdIndexIndices, pi, ic * 2, 0);
     }
 
-    /// <summary>The GPU texture for <paramref name="t"/>, uploaded after each Apply.</summary>
+    /// <summary>
+    /// The framebuffer a camera draws <paramref name="t"/> into, made on first use (cleared to nothing) and made anew when
+    /// its size changes. Making one turns the scissor test off: ask for it where no clip is set (see <see cref="PrepareTarget"/>).
+    /// </summary>
+    public static RenderTexture2D RenderTarget(Engine.Texture2D t)
+    {
+        var g = t.Gpu as GpuTarget;
+        if (g is not null && g.Context != Context) g = null;
+        if (g is not null && g.Version == t.Version) return g.T;
+        g?.Dispose();
+        var rt = Raylib.LoadRenderTexture(t.Width, t.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableFramebuffer(rt.Id);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableFramebuffer();
+        Raylib.SetTextureFilter(rt.Texture, t.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, t.WrapMode switch
+        {
+            TextureWrapMode.Repeat => TextureWrap.Repeat,
+            TextureWrapMode.Mirror => TextureWrap.MirrorRepeat,
+            _ => TextureWrap.Clamp,
+        });
+        g = new GpuTarget { T = rt, Version = t.Version, Context = Context };
+        t.Gpu = g;
+        return rt;
+    }
+
+    /// <summary>Makes the framebuffer of <paramref name="t"/> when it is a render target that has none yet (or an outdated one).</summary>
+    public static void PrepareTarget(Engine.Texture2D? t)
+    {
+        if (t is { IsRenderTarget: true }) RenderTarget(t);
+    }
+
+    /// <summary>The GPU texture for <paramref name="t"/>, uploaded after each Apply (a render target's drawn picture).</summary>
     public static Raylib_cs.Texture2D Texture(Engine.Texture2D t)
     {
+        if (t.IsRenderTarget) return RenderTarget(t).Texture;
         var g = t.Gpu as GpuTexture;
         if (g is not null && g.Context != Context) g = null;
         if (g is not null && g.Version == t.Version) return g.T;

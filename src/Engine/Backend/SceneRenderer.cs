@@ -80,18 +80,23 @@ internal sealed unsafe class SceneRenderer : RenderPass
         FrameProfiler.End(ProfileStage.DrawList, t);
         SetFrameUniforms();
         var st = RenderStats.S;
-        for (int i = 0; i < cameras.Count; i++)
-        {
-            var cam = cameras[i];
-            if (!cam.IsAlive() || !cam.IsActiveAndEnabled) continue;
-            t = FrameProfiler.Begin();
-            world.BuildDrawList(cam, _list);
-            FrameProfiler.End(ProfileStage.DrawList, t);
-            t = FrameProfiler.Begin();
-            DrawCamera(_list, st);
-            WindowFrameModule.FinishGpuIfProfiling();
-            FrameProfiler.End(ProfileStage.Scene, t);
-        }
+        // render targets first, so that the window's cameras and the UI show this frame's pictures
+        for (int i = 0; i < cameras.Count; i++) GpuCache.PrepareTarget(cameras[i].TargetTexture);
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var cam = cameras[i];
+                if (!cam.IsAlive() || !cam.IsActiveAndEnabled) continue;
+                var target = cam.TargetTexture;
+                if ((target is not null) != (pass == 0)) continue;
+                t = FrameProfiler.Begin();
+                world.BuildDrawList(cam, _list);
+                FrameProfiler.End(ProfileStage.DrawList, t);
+                t = FrameProfiler.Begin();
+                DrawCamera(_list, st, target);
+                WindowFrameModule.FinishGpuIfProfiling();
+                FrameProfiler.End(ProfileStage.Scene, t);
+            }
         // leave full-window state for the passes that follow
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DisableScissorTest();
@@ -124,14 +129,17 @@ internal sealed unsafe class SceneRenderer : RenderPass
         }
     }
 
-    void DrawCamera(DrawList list, RenderStats.State st)
+    /// <summary>Draws one camera's list into the window, or into <paramref name="target"/>'s framebuffer.</summary>
+    void DrawCamera(DrawList list, RenderStats.State st, Engine.Texture2D? target)
     {
         var cam = list.Camera;
         var r = cam.PixelRect;
-        float scale = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        // a render target's pixels are the camera's own; the window's may be denser than its coordinates
+        float scale = target is not null ? 1f : Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
         int x = (int)(r.X * scale), y = (int)(r.Y * scale), w = (int)(r.Width * scale), h = (int)(r.Height * scale);
 
         Rlgl.DrawRenderBatchActive();
+        if (target is not null) Rlgl.EnableFramebuffer(GpuCache.RenderTarget(target).Id);
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
@@ -180,6 +188,7 @@ internal sealed unsafe class SceneRenderer : RenderPass
         }
 
         EngineMatrices.Pop();
+        if (target is not null) Rlgl.DisableFramebuffer();
     }
 
     ShaderProgram ProgramFor(ShaderKind kind, bool textured, bool face, bool instanced) => instanced

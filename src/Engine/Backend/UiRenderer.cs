@@ -65,6 +65,8 @@ internal sealed unsafe class UiRenderer : RenderPass
         stats.UiTriangles = list.IndexCount / 3;
         if (list.Batches.Count > 0)
         {
+            // render targets drawn for the first time get their framebuffers before any clip is set
+            for (int b = 0; b < list.Batches.Count; b++) GpuCache.PrepareTarget(list.Batches[b].Texture);
             if (_gpu && Prepare(list)) DrawBuffered(list);
             else DrawList(list);
         }

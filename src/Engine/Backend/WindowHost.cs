@@ -159,8 +159,10 @@ internal sealed class WindowFrameModule : EngineModule
     static bool FirstCameraClearsWindow()
     {
         var cams = Camera.AllCameras;
-        if (cams.Count == 0) return false;
-        var first = cams[0];
+        Camera? first = null;
+        for (int i = 0; i < cams.Count && first is null; i++)
+            if (cams[i].TargetTexture is null) first = cams[i];
+        if (first is null) return false;
         return first.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor &&
                first.Rect is { X: <= 0, Y: <= 0, XMax: >= 1, YMax: >= 1 };
     }

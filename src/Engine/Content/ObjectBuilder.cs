@@ -113,7 +113,12 @@ internal sealed class ObjectBuilder(ContentLibrary library)
         }
         // a template instance's components are patched by the file that places it: check once every field is read
         for (int i = 0; i < _jobs.Count; i++)
-            RequiredReferences.Check(_jobs[i].Target, _jobs[i].Loc);
+        {
+            var j = _jobs[i];
+            RequiredReferences.Check(j.Target, j.Loc);
+            if (j.Target is IContentChecked check && check.ContentProblem(out var field) is { } why)
+                throw (field is null ? j.Loc : j.Loc.Field(field)).Error(why);
+        }
         _jobs.Clear();
     }
 

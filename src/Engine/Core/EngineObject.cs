@@ -116,4 +116,10 @@ public static class EngineObjectExtensions
     {
         if (go.IsAlive()) go!.SetActive(value);
     }
+
+    /// <summary>Shows or hides the component's object when there is one: an unset or destroyed reference is skipped.</summary>
+    public static void SetActiveIfAlive(this Component? component, bool value)
+    {
+        if (component.IsAlive()) component!.GameObject.SetActive(value);
+    }
 }

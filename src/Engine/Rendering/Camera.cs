@@ -22,7 +22,8 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 /// <summary>
 /// A perspective view of the scene. Screen coordinates are pixels with the origin at the bottom-left of the
 /// window and y pointing up (as pointer positions from <see cref="Input"/>); viewport coordinates are the same
-/// in 0..1 of the camera's rectangle. Cameras draw in ascending <see cref="Depth"/>.
+/// in 0..1 of the camera's rectangle. Cameras draw in ascending <see cref="Depth"/>; those with a
+/// <see cref="TargetTexture"/> draw into it (before the window's), and their pixels are the texture's.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -36,6 +37,7 @@ public sealed class Camera : Behaviour
     [SerializeField] LayerMask cullingMask = LayerMask.Everything;
     [SerializeField] float depth;
     [SerializeField] Rect rect = new(0, 0, 1, 1);
+    [SerializeField] Texture2D? targetTexture;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView
@@ -89,13 +91,33 @@ public sealed class Camera : Behaviour
         set => rect = value;
     }
 
+    /// <summary>
+    /// The render target this camera draws into instead of the window (<see cref="Rect"/> is then a part of it); null
+    /// draws into the window. Only a <see cref="Texture2D.IsRenderTarget"/> texture can be drawn into.
+    /// </summary>
+    public Texture2D? TargetTexture
+    {
+        get => targetTexture is { IsRenderTarget: true } t && t.IsAlive() ? t : null;
+        set
+        {
+            if (value is not null && !value.IsRenderTarget)
+                throw new ArgumentException($"'{value.Name}' is no render target: make one with Texture2D.RenderTarget", nameof(value));
+            targetTexture = value;
+        }
+    }
+
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main => RenderWorld.Current.MainCamera;
 
     /// <summary>The enabled cameras, in drawing order.</summary>
     public static IReadOnlyList<Camera> AllCameras => RenderWorld.Current.SortedCameras();
 
-    protected override void OnEnable() => RenderWorld.Current.AddCamera(this);
+    protected override void OnEnable()
+    {
+        if (targetTexture is not null && !targetTexture.IsRenderTarget)
+            Log.WarningOnce("camera-target:" + GameObject.Name, $"camera '{GameObject.Name}': '{targetTexture.Name}' is no render target; it draws into the window");
+        RenderWorld.Current.AddCamera(this);
+    }
 
     protected override void OnDisable() => RenderWorld.Current.RemoveCamera(this);
 
@@ -105,7 +127,8 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            float w = Screen.Width, h = Screen.Height;
+            var target = TargetTexture;
+            float w = target?.Width ?? Screen.Width, h = target?.Height ?? Screen.Height;
             var r = rect;
             float x0 = Math.Clamp(r.X, 0, 1) * w, y0 = Math.Clamp(r.Y, 0, 1) * h;
             float x1 = Math.Clamp(r.XMax, 0, 1) * w, y1 = Math.Clamp(r.YMax, 0, 1) * h;

@@ -61,11 +61,17 @@ public struct Rect : IEquatable<Rect>
 /// A picture made at run time: CPU pixels (RGBA bytes, row 0 at the bottom) that the window backend uploads
 /// the first time the texture is drawn and again after each <see cref="Apply"/>. Headless, nothing is uploaded.
 /// A content file writes one as a <see cref="TextureRecipe"/>: <c>{ "$type": "Texture2D", "recipe": { ... } }</c>.
+/// <para>
+/// A render target (<see cref="RenderTarget"/>; in a content file <c>{ "$type": "Texture2D", "renderTarget": [512, 512] }</c>)
+/// is drawn by the cameras that have it as their <see cref="Camera.TargetTexture"/> and shown by images, sprites and
+/// materials like any other texture. Its pixels live on the GPU only: it has none to read or write here.
+/// </para>
 /// </summary>
 public sealed class Texture2D : EngineObject, ICloneCallback, IContentLoaded
 {
     Color32[] _pixels;
     [SerializeField] TextureRecipe? recipe;
+    [SerializeField] Vector2 renderTarget;
 
     public Texture2D(int width, int height)
     {
@@ -77,6 +83,27 @@ public sealed class Texture2D : EngineObject, ICloneCallback, IContentLoaded
 
     /// <summary>A 1×1 texture (for Instantiate and loaders; size it with <see cref="Reinitialize"/>).</summary>
     public Texture2D() : this(1, 1) { }
+
+    /// <summary>A texture that cameras draw into, <paramref name="width"/> × <paramref name="height"/> pixels, cleared to nothing.</summary>
+    public static Texture2D RenderTarget(int width, int height)
+    {
+        var t = new Texture2D(1, 1) { WrapMode = TextureWrapMode.Clamp };
+        t.MakeRenderTarget(width, height);
+        return t;
+    }
+
+    /// <summary>Drawn by cameras on the GPU: no pixels here.</summary>
+    public bool IsRenderTarget { get; private set; }
+
+    void MakeRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
+        IsRenderTarget = true;
+        Width = width;
+        Height = height;
+        _pixels = [];
+        Version++;
+    }
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -91,7 +118,7 @@ public sealed class Texture2D : EngineObject, ICloneCallback, IContentLoaded
 
     internal object? Gpu;
 
-    /// <summary>The pixels, row by row from the bottom; edit them and call <see cref="Apply"/>.</summary>
+    /// <summary>The pixels, row by row from the bottom; edit them and call <see cref="Apply"/>. Empty for a render target.</summary>
     public Color32[] Pixels => _pixels;
 
     public Color GetPixel(int x, int y) => _pixels[Index(x, y)];
@@ -131,6 +158,7 @@ public sealed class Texture2D : EngineObject, ICloneCallback, IContentLoaded
 
     public void SetPixels(Color[] colors)
     {
+        NotRenderTarget();
         if (colors.Length != _pixels.Length)
             throw new ArgumentException($"expected {_pixels.Length} colours for a {Width}×{Height} texture, got {colors.Length}");
         for (int i = 0; i < colors.Length; i++) _pixels[i] = colors[i];
@@ -138,6 +166,7 @@ public sealed class Texture2D : EngineObject, ICloneCallback, IContentLoaded
 
     public void SetPixels32(Color32[] colors)
     {
+        NotRenderTarget();
         if (colors.Length != _pixels.Length)
             throw new ArgumentException($"expected {_pixels.Length} colours for a {Width}×{Height} texture, got {colors.Length}");
         Array.Copy(colors, _pixels, colors.Length);
@@ -146,9 +175,14 @@ public sealed class Texture2D : EngineObject, ICloneCallback, IContentLoaded
     /// <summary>Fills every pixel with one colour.</summary>
     public void Fill(Color c) => Array.Fill(_pixels, (Color32)c);
 
-    /// <summary>Changes the size; the pixels are cleared.</summary>
+    /// <summary>Changes the size; the pixels are cleared (a render target is drawn anew at that size).</summary>
     public void Reinitialize(int width, int height)
     {
+        if (IsRenderTarget)
+        {
+            MakeRenderTarget(width, height);
+            return;
+        }
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
         Width = width;
         Height = height;
@@ -158,8 +192,14 @@ public sealed class Texture2D : EngineObject, ICloneCallback, IContentLoaded
     /// <summary>Marks the pixels as changed: the window uploads them before the next draw.</summary>
     public void Apply() => Version++;
 
+    void NotRenderTarget()
+    {
+        if (IsRenderTarget) throw new InvalidOperationException($"'{Name}' is a render target: its pixels are on the GPU only");
+    }
+
     int Index(int x, int y)
     {
+        NotRenderTarget();
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside the {Width}×{Height} texture");
         return y * Width + x;
@@ -174,6 +214,7 @@ public sealed class Texture2D : EngineObject, ICloneCallback, IContentLoaded
         t.FilterMode = FilterMode;
         t.WrapMode = WrapMode;
         t.MipMaps = MipMaps;
+        t.IsRenderTarget = IsRenderTarget;
         t.Apply();
     }
 
@@ -190,7 +231,18 @@ public sealed class Texture2D : EngineObject, ICloneCallback, IContentLoaded
 
     void IContentLoaded.OnContentLoaded()
     {
-        if (recipe is null) throw new ContentException("a texture in a content file needs a \"recipe\"");
+        if (renderTarget != Vector2.Zero)
+        {
+            if (recipe is not null) throw new ContentException("a texture is drawn from a \"recipe\" or by cameras (\"renderTarget\"), not both");
+            int w = (int)renderTarget.X, h = (int)renderTarget.Y;
+            if (w != renderTarget.X || h != renderTarget.Y || w <= 0 || h <= 0 || w > 4096 || h > 4096)
+                throw new ContentException($"renderTarget: [{renderTarget.X}, {renderTarget.Y}] is no size in pixels (whole numbers from 1 to 4096)");
+            WrapMode = TextureWrapMode.Clamp;
+            MakeRenderTarget(w, h);
+            if (Name.Length == 0) Name = "Render Target";
+            return;
+        }
+        if (recipe is null) throw new ContentException("a texture in a content file needs a \"recipe\" (or a \"renderTarget\" size)");
         recipe.Draw(this);
         if (Name.Length == 0) Name = recipe.Pattern.ToString();
     }

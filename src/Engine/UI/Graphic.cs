@@ -76,7 +76,7 @@ public enum Origin180 { Bottom, Left, Top, Right }
 public enum Origin360 { Bottom, Right, Top, Left }
 
 /// <summary>A picture the game draws itself when an image has no sprite (see <see cref="UiSprites"/>).</summary>
-public enum ImageShape { Rectangle, RoundedRect, Circle, Ring, Star }
+public enum ImageShape { Rectangle, RoundedRect, Circle, Ring, Star, Triangle }
 
 /// <summary>
 /// A sprite, a texture or a drawn shape, tinted by its colour: stretched over the rectangle (simple), in nine

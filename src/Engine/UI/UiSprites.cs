@@ -11,7 +11,7 @@ public static class UiSprites
 
     sealed class Set
     {
-        public Sprite? Rounded, Circle, Ring, Star;
+        public Sprite? Rounded, Circle, Ring, Star, Triangle;
     }
 
     static Set S => Runtime.Current.Service(static _ => new Set());
@@ -28,6 +28,9 @@ public static class UiSprites
     /// <summary>A five-pointed star, point up, filling its square (rating stars).</summary>
     public static Sprite Star => S.Star ??= MakeStar();
 
+    /// <summary>A triangle pointing right, its corners softly rounded (the play sign of video buttons).</summary>
+    public static Sprite Triangle => S.Triangle ??= MakeTriangle();
+
     /// <summary>The picture for a shape; null for a plain rectangle (drawn in flat colour).</summary>
     public static Sprite? ForShape(ImageShape shape) => shape switch
     {
@@ -35,6 +38,7 @@ public static class UiSprites
         ImageShape.Circle => Circle,
         ImageShape.Ring => Ring,
         ImageShape.Star => Star,
+        ImageShape.Triangle => Triangle,
         _ => null,
     };
 
@@ -91,7 +95,22 @@ public static class UiSprites
             float r = (i & 1) == 0 ? outer : inner;
             corners[i] = new Vector2(c + r * MathF.Cos(angle), cy + r * MathF.Sin(angle));
         }
-        var tex = new Texture2D(size, size) { Name = "UI Star", WrapMode = TextureWrapMode.Clamp, MipMaps = true };
+        return Polygon("UI Star", size, corners, 0f);
+    }
+
+    static Sprite MakeTriangle()
+    {
+        const int size = 128;
+        const float round = 6f;
+        // the corners pulled in by the rounding, so that the rounded shape still touches the square's edges
+        Span<Vector2> corners = [new(2 + round, 2 + round), new(size - 2 - round, size * 0.5f), new(2 + round, size - 2 - round)];
+        return Polygon("UI Triangle", size, corners, round);
+    }
+
+    /// <summary>A white polygon on clear, its edges smooth and its outline grown by <paramref name="round"/> pixels (rounding its corners).</summary>
+    static Sprite Polygon(string name, int size, ReadOnlySpan<Vector2> corners, float round)
+    {
+        var tex = new Texture2D(size, size) { Name = name, WrapMode = TextureWrapMode.Clamp, MipMaps = true };
         var px = tex.Pixels;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -106,7 +125,7 @@ public static class UiSprites
                     dist = MathF.Min(dist, Vector2.Distance(p, a + t * ab));
                     if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * ab.X) inside = !inside;
                 }
-                px[y * size + x] = new Color32(255, 255, 255, Coverage(inside ? -dist : dist));
+                px[y * size + x] = new Color32(255, 255, 255, Coverage((inside ? -dist : dist) - round));
             }
         tex.Apply();
         return Sprite.Create(tex);

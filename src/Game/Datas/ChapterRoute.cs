@@ -26,6 +26,11 @@ public enum RouteAction : byte
     /// key, or the HUD button <see cref="RouteWaypoint.button"/>) and lets the pull carry it there.
     /// </summary>
     Hook,
+    /// <summary>
+    /// Stands where it is and fights in first person: turns the view toward the waypoint's position and shoots, for at
+    /// most <see cref="RouteWaypoint.seconds"/>; done once the fight is over (its HUD came and went).
+    /// </summary>
+    Shoot,
 }
 
 [Serializable]

@@ -5,10 +5,11 @@ namespace Game;
 
 /// <summary>
 /// Run-time unlock state of one outfit item: videos watched and the owned flag, both mirrored in the store
-/// under the item's name and "P_" + its name. No write here flushes the store.
+/// under the item's name and "P_" + its name. Every count and unlock is flushed to disk before anyone hears of it: a
+/// video counted or an item owned is never announced and then lost.
 /// </summary>
 [Serializable]
-public class ShopdataUnit
+public class ShopdataUnit : IShopUnit
 {
     /// <summary>The item whose catalogue row this unit follows; in the data file it links the unit to its row.</summary>
     public IDType? row;
@@ -30,6 +31,19 @@ public class ShopdataUnit
         Purchased = purchased;
     }
 
+    int IShopUnit.Number => (int)RawShowData.IDType;
+    string IShopUnit.IdName => RawShowData.IDType.ToString();
+    string IShopUnit.CategoryName => RawShowData.CategoryType.ToString();
+    string IShopUnit.Name => RawShowData.Name;
+    string IShopUnit.Accessorys => RawShowData.Accessorys;
+    int IShopUnit.ModelTrue => RawShowData.ModelTrue;
+    Rarity IShopUnit.Rarity => RawShowData.Rarity;
+    UnlockType IShopUnit.UnlockType => RawShowData.UnlockType;
+    int IShopUnit.Count_Ads => RawShowData.Count_Ads;
+    int IShopUnit.Cup => RawShowData.Cup;
+    int IShopUnit.CountADSCur { get => CountADSCur; set => CountADSCur = value; }
+    bool IShopUnit.Purchased => Purchased;
+
     public string Key_Count_ADS => RawShowData.IDType.ToString();
     public string Key_Purchased => "P_" + RawShowData.IDType;
 
@@ -46,22 +60,29 @@ public class ShopdataUnit
     {
         KeyValueStore.SetInt(Key_Count_ADS, CountADSCur);
         if (CountADSCur >= RawShowData.Count_Ads) SetPurchase();
+        else KeyValueStore.Save();
     }
 
-    /// <summary>Counts one more video; true when the item became owned by it.</summary>
+    /// <summary>Counts one more video; true when it made the item owned.</summary>
     public bool IncrementADS()
     {
         CountADSCur++;
         KeyValueStore.SetInt(Key_Count_ADS, CountADSCur);
-        if (CountADSCur < RawShowData.Count_Ads) return false;
+        if (CountADSCur < RawShowData.Count_Ads)
+        {
+            KeyValueStore.Save();
+            return false;
+        }
         SetPurchase();
         return true;
     }
 
+    /// <summary>Owned, saved and flushed; then the purchase is announced.</summary>
     public void SetPurchase()
     {
         KeyValueStore.SetInt(Key_Purchased, 1);
         Purchased = true;
+        KeyValueStore.Save();
         EventManager.Instance.Raise(new PurchaseIAPEvent(RawShowData.IDType));
     }
 }

@@ -5,10 +5,11 @@ namespace Game;
 
 /// <summary>
 /// Run-time unlock state of one weapon: videos watched and the owned flag, both mirrored in the store
-/// under the weapon's name and "P_W_" + its name. No write here flushes the store.
+/// under the weapon's name and "P_W_" + its name. Every count and unlock is flushed to disk before anyone hears of it: a
+/// video counted or a weapon owned is never announced and then lost.
 /// </summary>
 [Serializable]
-public class WeaponShopDataUnit
+public class WeaponShopDataUnit : IShopUnit
 {
     /// <summary>The weapon whose catalogue row this unit follows; in the data file it links the unit to its row.</summary>
     public IDWeaponType? row;
@@ -30,6 +31,19 @@ public class WeaponShopDataUnit
         Purchased = purchased;
     }
 
+    int IShopUnit.Number => (int)RawWeaponShopData.IDWeaponType;
+    string IShopUnit.IdName => RawWeaponShopData.IDWeaponType.ToString();
+    string IShopUnit.CategoryName => RawWeaponShopData.CategoryWeaponType.ToString();
+    string IShopUnit.Name => RawWeaponShopData.Name;
+    string IShopUnit.Accessorys => RawWeaponShopData.Accessorys;
+    int IShopUnit.ModelTrue => RawWeaponShopData.ModelTrue;
+    Rarity IShopUnit.Rarity => RawWeaponShopData.Rarity;
+    UnlockType IShopUnit.UnlockType => RawWeaponShopData.UnlockType;
+    int IShopUnit.Count_Ads => RawWeaponShopData.Count_Ads;
+    int IShopUnit.Cup => RawWeaponShopData.Cup;
+    int IShopUnit.CountADSCur { get => CountADSCur; set => CountADSCur = value; }
+    bool IShopUnit.Purchased => Purchased;
+
     public string Key_Count_Weapon_ADS => RawWeaponShopData.IDWeaponType.ToString();
     public string Key_Weapon_Purchased => "P_W_" + RawWeaponShopData.IDWeaponType;
 
@@ -46,22 +60,29 @@ public class WeaponShopDataUnit
     {
         KeyValueStore.SetInt(Key_Count_Weapon_ADS, CountADSCur);
         if (CountADSCur >= RawWeaponShopData.Count_Ads) SetPurchase();
+        else KeyValueStore.Save();
     }
 
-    /// <summary>Counts one more video; true when the weapon became owned by it.</summary>
+    /// <summary>Counts one more video; true when it made the item owned.</summary>
     public bool IncrementADS()
     {
         CountADSCur++;
         KeyValueStore.SetInt(Key_Count_Weapon_ADS, CountADSCur);
-        if (CountADSCur < RawWeaponShopData.Count_Ads) return false;
+        if (CountADSCur < RawWeaponShopData.Count_Ads)
+        {
+            KeyValueStore.Save();
+            return false;
+        }
         SetPurchase();
         return true;
     }
 
+    /// <summary>Owned, saved and flushed; then the purchase is announced.</summary>
     public void SetPurchase()
     {
         KeyValueStore.SetInt(Key_Weapon_Purchased, 1);
         Purchased = true;
+        KeyValueStore.Save();
         EventManager.Instance.Raise(new PurchaseWeaponIAPEvent(RawWeaponShopData.IDWeaponType));
     }
 }

@@ -259,8 +259,8 @@ public class Player : Behaviour
 
     /// <summary>
     /// Dies once per life: frozen, let go by the hook and by any ride that holds it (back under the chapter controller
-    /// where it is), the death animation, sound and haptic, the interstitial countdown, the "die" event, and the revive
-    /// 3 s later (real time).
+    /// where it is), out of a boss costume, the death animation, sound and haptic, the interstitial countdown, the "die"
+    /// event, and the revive 3 s later (real time).
     /// </summary>
     public void Die()
     {
@@ -275,6 +275,8 @@ public class Player : Behaviour
             PlayerCanoController!.ForceExit();
             playerAnimator?.Driving(false);
         }
+        var boss = PlayerSkinBossController.Instance;
+        if (boss.IsAlive()) boss!.RevertToPlayer();
 
         _pendingRevive?.Cancel();
         _pendingRevive = Tween.Delay(3f, () =>

@@ -21,7 +21,7 @@ public class PlayerHealth : Behaviour
         Hud?.UpdateHealthUI(healthCur, health);
     }
 
-    /// <summary>Loses <paramref name="damage"/> hit points, never below 0, and dies at 0; nothing while dead.</summary>
+    /// <summary>Loses <paramref name="damage"/> hit points, never below 0 (the HUD's bars follow at once), and dies at 0; nothing while dead.</summary>
     public void TakeDamage(int damage)
     {
         if (!Player.IsAlive() || Player!.isDie) return;
@@ -29,6 +29,8 @@ public class PlayerHealth : Behaviour
         var hud = Hud;
         hud?.UpdateHealthUI(healthCur, health);
         hud?.PlayTakeDamageEffect();
+        var fight = hud?.UIAttackPlayerx;
+        if (fight.IsAlive() && fight!.GameObject.ActiveInHierarchy) fight.RefreshPlayerHealthUI(health > 0 ? (float)healthCur / health : 0f);
         if (healthCur <= 0) Player.Die();
     }
 }

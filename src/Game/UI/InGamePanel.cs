@@ -15,6 +15,9 @@ public class InGamePanel : BaseUI
 {
     public const string TutorialKey = "tutorial";
 
+    /// <summary>The fight HUD, opened by the shooting enemies and refreshed by the player's health.</summary>
+    public UIAttackPlayerx? UIAttackPlayerx;
+
     /// <summary>The arena mini-game's HUD group (shown and hidden by the arena).</summary>
     public GameObject? UIInGameBossMapMogwen;
 
@@ -215,7 +218,7 @@ public class InGamePanel : BaseUI
         if (hook) return;
 
         var icon = ranged ? rangeWeaponImage : meleeWeaponImage;
-        var sprite = LoadSprite(GameManager.Instance?.SpriteData?.GetWeaponSprite(id));
+        var sprite = ShopIcons.Of(id) ?? LoadSprite(GameManager.Instance?.SpriteData?.GetWeaponSprite(id));
         if (icon.IsAlive() && sprite is not null) icon!.Sprite = sprite;
         var overlay = ranged ? rangeWeaponImageCoolDown : meleeWeaponImageCoolDown;
         if (overlay.IsAlive())
@@ -228,12 +231,20 @@ public class InGamePanel : BaseUI
     /// <summary>Does the same as <see cref="UpdateAttackButtons()"/>; the category is not read.</summary>
     public void UpdateAttackButtons(CategoryWeaponType category) => UpdateAttackButtons();
 
-    /// <summary>Shows or hides the melee and the ranged button; hiding also hides the hook group.</summary>
+    /// <summary>
+    /// Shows the attack button of the equipped weapon (the melee and the ranged button share their place on the screen,
+    /// so both at once would cover the one that fits), or hides the melee and the ranged button and the hook group.
+    /// </summary>
     public void SetAttackButtonsVisible(bool visible)
     {
-        btnMeleeAttack.SetActiveIfAlive(visible);
-        btnRangeAttack.SetActiveIfAlive(visible);
-        if (!visible) HookModeHolder.SetActiveIfAlive(false);
+        if (visible)
+        {
+            UpdateAttackButtons();
+            return;
+        }
+        btnMeleeAttack.SetActiveIfAlive(false);
+        btnRangeAttack.SetActiveIfAlive(false);
+        HookModeHolder.SetActiveIfAlive(false);
     }
 
     /// <summary>Hides the melee and the ranged button (not the hook group).</summary>
@@ -320,8 +331,29 @@ public class InGamePanel : BaseUI
         if (panel.IsAlive()) panel!.Open();
     }
 
+    /// <summary>Opens the outfit shop.</summary>
+    public void OpenShop()
+    {
+        var shop = UIManager.Instance?.ShopPanel;
+        if (shop.IsAlive()) shop!.Open();
+    }
+
+    /// <summary>Opens the weapon shop.</summary>
+    public void OpenWeapon()
+    {
+        var shop = UIManager.Instance?.WeaponPanel;
+        if (shop.IsAlive()) shop!.Open();
+    }
+
     /// <summary>The turn-back button: the boss costume leaves on this event.</summary>
     public void OnTurnBackToHuman() => EventManager.Instance.Raise(new RevertBossSkinEvent());
+
+    /// <summary>The robot costume's shoot button: its volley.</summary>
+    public void OnRobotShoot()
+    {
+        var boss = PlayerSkinBossController.Instance;
+        if (boss.IsAlive()) boss!.ShootFromRobotSkin();
+    }
 
     // --- cooldowns ---
 

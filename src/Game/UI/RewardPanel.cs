@@ -1,19 +1,35 @@
+using Engine;
 using Korvane;
 
 namespace Game;
 
-/// <summary>
-/// The popup that announces a newly owned outfit item or weapon. Only its entry points exist so far: the popup's
-/// card, icon and layout are not made, and the main scene holds none, so its callers reach it through
-/// <see cref="UIManager.RewardPanel"/> when there is one.
-/// </summary>
+/// <summary>The popup that announces a newly owned outfit item or weapon with its icon.</summary>
 public class RewardPanel : BaseUI
 {
-    /// <summary>Announces an outfit item.</summary>
-    public virtual void SetInfo(IDType idType) => Show();
+    /// <summary>The item's picture.</summary>
+    public Image? iconImage;
 
-    /// <summary>Announces a weapon.</summary>
-    public virtual void SetInfoWeapon(IDWeaponType idWeaponType) => Show();
+    /// <summary>Shows the outfit item's icon, then the popup.</summary>
+    public virtual void SetInfo(IDType idType)
+    {
+        ShowIcon(iconImage, ShopIcons.Of(idType));
+        Show();
+    }
+
+    /// <summary>Shows the weapon's icon, then the popup.</summary>
+    public virtual void SetInfoWeapon(IDWeaponType idWeaponType)
+    {
+        ShowIcon(iconImage, ShopIcons.Of(idWeaponType));
+        Show();
+    }
 
     public virtual void Close() => Hide();
+
+    /// <summary>The picture on the image, which draws nothing without one.</summary>
+    public static void ShowIcon(Image? image, Sprite? icon)
+    {
+        if (!image.IsAlive()) return;
+        image!.Sprite = icon;
+        image.Enabled = icon is not null;
+    }
 }

@@ -36,11 +36,20 @@ public class UIManager : UIManagerSingleton<UIManager>
     /// <summary>The countdown before an interstitial, on death and at checkpoints.</summary>
     public InterPanel? InterPanel;
 
-    /// <summary>The popup announcing an item owned at an offer zone (none in the main scene yet).</summary>
+    /// <summary>The popup announcing an item owned at an offer zone.</summary>
     public RewardPanel? RewardPanel;
 
-    /// <summary>The popup counting an offered weapon's videos (none in the main scene yet).</summary>
+    /// <summary>The popup counting an offered weapon's videos.</summary>
     public UpgradePanel? UpgradePanel;
+
+    /// <summary>An upgrade popup that nothing opens.</summary>
+    public UpgradeBasePanel? UpgradeBasePanel;
+
+    /// <summary>The outfit shop.</summary>
+    public ShopPanel? ShopPanel;
+
+    /// <summary>The weapon shop.</summary>
+    public WeaponPanel? WeaponPanel;
 
     /// <summary>The buttons that were active when the scene started: the ones with the click sound.</summary>
     [NotSerialized] public Button[] buttons = [];
@@ -71,9 +80,13 @@ public class UIManager : UIManagerSingleton<UIManager>
         if (Showing(NoInternetPanel)) NoInternetPanel!.Close();
         else if (Showing(LoadingPanel)) return;
         else if (Showing(SettingPanel)) SettingPanel!.Resume();
+        else if (Showing(RewardPanel)) RewardPanel!.Close();
         else if (Showing(CommingSoon)) CommingSoon!.Close();
+        else if (Showing(UpgradePanel)) UpgradePanel!.Close();
         else if (Showing(RatingPanel)) RatingPanel!.Close();
+        else if (Showing(WeaponPanel)) WeaponPanel!.Close();
         else if (Showing(LeaderBoardPanel)) LeaderBoardPanel!.Close();
+        else if (Showing(ShopPanel)) ShopPanel!.Close();
         else if (Showing(InGamePanel)) InGamePanel.Setting();
     }
 

@@ -211,6 +211,16 @@ public class ContentErrorTests : ContentTest
             Scene("""{ "name": "A", "children": [ { "name": "B", "components": [ { "$type": "FxNeeds", "marker": null } ] } ] }"""),
             "content/scenes/S.scene.json: /A/B/FxNeeds.marker: is empty: FxNeeds cannot work without this FxMarker"
         },
+        {
+            "scenes/S.scene.json",
+            Scene("""{ "name": "A", "components": [ { "$type": "FxSized", "size": 0 } ] }"""),
+            "content/scenes/S.scene.json: /A/FxSized.size: 0 is no size: give 1 or more"
+        },
+        {
+            "scenes/S.scene.json",
+            Scene("""{ "template": "Probe", "components": [ { "$type": "FxSized", "size": -2 } ] }"""),
+            "content/scenes/S.scene.json: /Probe/FxSized.size: -2 is no size: give 1 or more"
+        },
     };
 
     [Theory]

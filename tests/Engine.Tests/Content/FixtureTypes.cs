@@ -144,6 +144,18 @@ public sealed class FxNeeds : Behaviour
     [NotSerialized] public GameObject setInCode = null!;
 }
 
+/// <summary>A component that refuses a size below 1 once its fields are read.</summary>
+public sealed class FxSized : Behaviour, IContentChecked
+{
+    public int size = 1;
+
+    public string? ContentProblem(out string? field)
+    {
+        field = "size";
+        return size >= 1 ? null : $"{size} is no size: give 1 or more";
+    }
+}
+
 /// <summary>Counts the calls that scene events make to it.</summary>
 public sealed class FxCounter : Behaviour
 {

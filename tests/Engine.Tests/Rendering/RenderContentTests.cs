@@ -101,9 +101,32 @@ public sealed class RenderContentTests : ContentTest
         Assert.DoesNotContain(LogSink.Entries, e => e.Level != LogLevel.Info);
     }
 
+    [Fact]
+    public void A_camera_and_an_image_that_name_one_render_target_resource_share_it()
+    {
+        Write("resources/textures/Preview.json", """{ "$type": "Texture2D", "renderTarget": [320, 480] }""");
+        Write("scenes/Stage.scene.json", """
+            { "objects": [
+              { "name": "Camera", "components": [ { "$type": "Camera", "targetTexture": "resource:textures/Preview" } ] },
+              { "name": "Canvas", "components": [ { "$type": "RectTransform" }, { "$type": "Canvas" } ],
+                "children": [ { "name": "View", "components": [ { "$type": "RectTransform" }, { "$type": "Image", "texture": "resource:textures/Preview" } ] } ] }
+            ] }
+            """);
+        var scene = Load("Stage");
+        var target = Find(scene, "/Camera").GetComponent<Camera>()!.TargetTexture!;
+        Assert.Same(target, Find(scene, "/Canvas/View").GetComponent<Image>()!.Texture);
+        Assert.True(target.IsRenderTarget);
+        Assert.Equal((320, 480), (target.Width, target.Height));
+        Assert.Equal(TextureWrapMode.Clamp, target.WrapMode);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level != LogLevel.Info);
+    }
+
     public static TheoryData<string, string> BrokenPictures => new()
     {
         { """{ "$type": "Texture2D" }""", "needs a \"recipe\"" },
+        { """{ "$type": "Texture2D", "renderTarget": [320.5, 480] }""", "renderTarget: [320.5, 480] is no size in pixels" },
+        { """{ "$type": "Texture2D", "renderTarget": [0, 480] }""", "renderTarget: [0, 480] is no size in pixels" },
+        { """{ "$type": "Texture2D", "renderTarget": [8, 8], "recipe": { "Width": 4, "Height": 4 } }""", "from a \"recipe\" or by cameras (\"renderTarget\"), not both" },
         { """{ "$type": "Texture2D", "recipe": { "Colors": [] } }""", "recipe.Colors: needs at least one colour" },
         { """{ "$type": "Texture2D", "recipe": { "Width": 0 } }""", "recipe: a size of 0×64 is outside 1 to 1024" },
         { """{ "$type": "Sprite", "pixelsPerUnit": 10 }""", "texture: a sprite needs a texture" },

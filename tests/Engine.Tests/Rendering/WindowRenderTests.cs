@@ -93,4 +93,60 @@ public sealed class WindowRenderTests : IDisposable
         // only depth was cleared: the main camera's red wall shows around the preview's cube
         Assert.True(rightEdge.R > 0.9f && rightEdge.G < 0.1f, $"preview edge is {rightEdge}");
     }
+
+    [DisplayFact]
+    public void A_camera_draws_into_its_render_target_which_an_image_shows_upright_over_the_panel_behind_it()
+    {
+        _run.Open(1280, 720, "render target test");
+        Image view = null!;
+        SceneManager.CreateScene("Stage", _ =>
+        {
+            var main = new GameObject("Main") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            main.ClearFlags = CameraClearFlags.SolidColor;
+            main.BackgroundColor = new Color(0, 0, 1);
+
+            // far off to the side: a green block, and a yellow one above it, seen by the stage's camera only
+            var target = Texture2D.RenderTarget(256, 256);
+            var stage = new GameObject("StageCamera").AddComponent<Camera>();
+            stage.Transform.Position = new Vector3(1000, 0, 0);
+            stage.ClearFlags = CameraClearFlags.SolidColor;
+            stage.BackgroundColor = new Color(0, 0, 0, 0);
+            stage.TargetTexture = target;
+            var block = Primitives.CreatePrimitive(PrimitiveType.Cube, new Material(Shader.Unlit, Color.Green));
+            block.Transform.Position = new Vector3(1000, -0.5f, 6);
+            block.Transform.LocalScale = new Vector3(2, 2, 1);
+            var top = Primitives.CreatePrimitive(PrimitiveType.Cube, new Material(Shader.Unlit, new Color(1, 1, 0)));
+            top.Transform.Position = new Vector3(1000, 2.2f, 6);
+            top.Transform.LocalScale = new Vector3(1, 0.6f, 1);
+
+            // a red panel with the picture over it
+            var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+            var panel = new GameObject("Panel", typeof(RectTransform)).AddComponent<Image>();
+            panel.Transform.SetParent(canvas.Transform, false);
+            panel.Color = Color.Red;
+            ((RectTransform)panel.Transform).SizeDelta = new Vector2(600, 600);
+            view = new GameObject("View", typeof(RectTransform)).AddComponent<Image>();
+            view.Transform.SetParent(panel.Transform, false);
+            ((RectTransform)view.Transform).SizeDelta = new Vector2(600, 600);
+            view.Texture = target;
+        });
+        _run.Frames(2);
+        var shot = _run.Capture();
+        var box = ((RectTransform)view.Transform).ScreenRect();
+        Color At(float u, float v) => shot.Average(new Vector2(box.X + u * box.Width, box.Y + v * box.Height), 2);
+
+        var middle = At(0.5f, 0.45f);
+        Assert.True(middle.G > 0.9f && middle.R < 0.1f && middle.B < 0.1f, $"the block in the picture is {middle}");
+        // upright: the yellow block shows above the green one, not below
+        var above = At(0.5f, 0.85f);
+        Assert.True(above.R > 0.9f && above.G > 0.9f && above.B < 0.1f, $"above the block is {above}");
+        var below = At(0.5f, 0.1f);
+        Assert.True(below.R > 0.9f && below.G < 0.1f, $"below the block the panel shows through: {below}");
+        // the panel shows through where the camera drew nothing; the window's camera fills the rest
+        var corner = At(0.08f, 0.5f);
+        Assert.True(corner.R > 0.9f && corner.G < 0.1f && corner.B < 0.1f, $"the picture's side is {corner}");
+        var outside = shot.Average(new Vector2(40, 40), 2);
+        Assert.True(outside.B > 0.9f && outside.R < 0.1f, $"outside the panel is {outside}");
+        Assert.DoesNotContain(_run.LogSink.Entries, e => e.Level == LogLevel.Error);
+    }
 }

@@ -116,6 +116,22 @@ public sealed class DrawTests : UiTest
         Assert.Same(UiSprites.Star, UiSprites.ForShape(ImageShape.Star));
     }
 
+    [Theory]
+    [InlineData(64, 64, true)]    // the middle
+    [InlineData(120, 64, true)]   // the point, at the right
+    [InlineData(12, 12, true)]    // the lower left corner
+    [InlineData(12, 116, true)]   // the upper left corner
+    [InlineData(110, 110, false)] // above the point
+    [InlineData(110, 18, false)]  // below it
+    [InlineData(1, 64, false)]    // left of the upright side
+    public void The_play_triangle_points_right(int x, int y, bool covered)
+    {
+        var tex = UiSprites.Triangle.Texture;
+        byte alpha = tex.Pixels[y * tex.Width + x].A;
+        Assert.True(covered ? alpha > 200 : alpha < 50, $"({x}, {y}) has alpha {alpha}");
+        Assert.Same(UiSprites.Triangle, UiSprites.ForShape(ImageShape.Triangle));
+    }
+
     [Fact]
     public void A_sliced_rounded_rectangle_keeps_its_corners_and_a_sliced_bar_fills_without_stretching_them()
     {

@@ -127,6 +127,7 @@ public class BotCanoTests : GameTest
     {
         var o = Make(kind, new Vector3(0, 0, 4));
         o.Boat.waterCheckInterval = 1000f; // in and out by hand here
+        Host.Step(); // the character has started (a teacher begins its patrol standing)
         Assert.False(o.Cano.ActiveSelf);
         if (o.Rig?.GetParameterType("IsMoving") is not null) o.Rig.SetBool("IsMoving", true);
 

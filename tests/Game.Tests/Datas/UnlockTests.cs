@@ -6,7 +6,12 @@ public class UnlockTests : GameTest
     [Fact]
     public void Videos_count_up_under_the_item_name_and_the_last_one_owns_it_and_raises_the_event_once()
     {
-        Listen<PurchaseIAPEvent>();
+        var flushedWhenRaised = new List<int>();
+        EventManager.Instance.AddListener<PurchaseIAPEvent>(e =>
+        {
+            Raised.Add(e);
+            flushedWhenRaised.Add(Store.HasUnsavedChanges ? 0 : 1);
+        });
         var unit = new ShopdataUnit(Outfit(IDType.S3, countAds: 3));
 
         Assert.False(unit.IncrementADS());
@@ -20,7 +25,8 @@ public class UnlockTests : GameTest
         Assert.Equal(1, Store.Values["P_S3"]);
         Assert.True(unit.Purchased);
         Assert.Equal(IDType.S3, Assert.IsType<PurchaseIAPEvent>(Assert.Single(Raised)).IDType);
-        Assert.Equal(0, Store.SaveCount);
+        Assert.Equal(3, Store.SaveCount); // each count is on disk before it is shown, the unlock before it is announced
+        Assert.Equal([1], flushedWhenRaised);
     }
 
     [Fact]
@@ -40,7 +46,7 @@ public class UnlockTests : GameTest
         Assert.Equal(2, Store.Values["Shuriken"]);
         Assert.Equal(1, Store.Values["P_W_Shuriken"]);
         Assert.Equal(IDWeaponType.Shuriken, Assert.IsType<PurchaseWeaponIAPEvent>(Assert.Single(Raised)).IDType);
-        Assert.Equal(0, Store.SaveCount);
+        Assert.Equal(2, Store.SaveCount);
     }
 
     [Theory]

@@ -294,8 +294,13 @@ public class OfferZoneTests : PlayerTest
         Assert.Equal(0, Unit(CategoryType.SetOutfit, IDType.RobotBoss).CountADSCur);
         Assert.Equal(saved, Store.Values);
         Assert.Equal(["ShowAd Rewarded rew-1 reward_RobotBoss"], Shows);
-        Assert.Contains(LogSink.Entries, e => e.Message.Contains("RobotBoss is not put on"));
         Assert.Empty(_reward.Shown);
+        // the costume is on for this play, without a boss area
+        var boss = PlayerSkinBossController.Instance!;
+        Assert.True(boss.IsInBossMode);
+        Assert.Equal(IDType.RobotBoss, boss.CurrentBossIDType);
+        Assert.Null(boss.CurrentBossArea);
+        Assert.Equal(["S13"], ShownRigs);
     }
 
     [Fact]
@@ -327,17 +332,16 @@ public class OfferZoneTests : PlayerTest
     [Fact]
     public void A_set_finished_while_a_boss_costume_is_worn_leaves_the_costume_on_and_shows_later()
     {
-        Looks.OutFitNew(CategoryType.SetOutfit, IDType.S13); // the costume's rig
         var boss = new GameObject("PlayerSkinBossController").AddComponent<PlayerSkinBossController>();
-        boss.IsInBossMode = true;
+        boss.EnterBossModeByIDType(IDType.RobotBoss);
         var zone = Zone(CategoryType.SetOutfit, IDType.S18); // two videos
 
         Watch(zone, 2);
 
         Assert.Equal((int)IDType.S18, Equip.GetIDTypeUse(CategoryType.SetOutfit));
         Assert.Equal(["S13"], ShownRigs);
-        boss.IsInBossMode = false;
-        P.SetInfo(); // what taking the costume off comes to
+        Assert.True(boss.IsInBossMode);
+        boss.RevertToPlayer();
         Assert.Equal(["S18"], ShownRigs);
     }
 

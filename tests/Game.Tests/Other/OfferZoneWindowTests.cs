@@ -65,6 +65,16 @@ public sealed class OfferZoneWindowTests : IDisposable
             }
         }
         Assert.True(runner.Finished, runner.Describe());
+        // the reward popup announces the look; its button closes it
+        var reward = ui.RewardPanel!;
+        Assert.True(_run.RunUntil(reward.IsVisible, 30), "no reward popup");
+        Assert.Equal("icons/outfit/S19", reward.iconImage!.Sprite!.Name);
+        _run.Frames(30);
+        _run.Capture(Path.Combine(Shots, "offer-zone-reward-1280x720.png"));
+        Input.Source = _run.Script;
+        _run.Click(reward.Transform.Find("Close")!);
+        _run.Frames(30);
+        Assert.False(reward.IsVisible());
         var shot = _run.Capture(Path.Combine(Shots, "offer-zone-dressed-1280x720.png"));
 
         Assert.True(approached && watching);

@@ -49,14 +49,13 @@ public class PlayerOutfitTests : PlayerTest
     {
         Floor();
         StartAt(Vector3.Zero);
-        Looks.OutFitNew(CategoryType.SetOutfit, IDType.S13);
         var boss = new GameObject("PlayerSkinBossController").AddComponent<PlayerSkinBossController>();
-        boss.IsInBossMode = true;
+        boss.EnterBossMode(CharacterType.RobotBoss, null);
 
         P.SetInfo();
         Assert.Equal(["S13"], ShownRigs);
 
-        boss.IsInBossMode = false;
+        boss.RevertToPlayer();
         P.SetInfo();
         Assert.Equal(["Humanoid"], ShownRigs);
     }

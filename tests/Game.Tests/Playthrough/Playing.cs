@@ -22,25 +22,29 @@ public static class Playing
 
     /// <summary>
     /// Boots headless and starts <paramref name="chapter"/> the way a player does, by a click on its card once the home
-    /// screen is up (the home panel hides), then hands the input to a runner of the chapter's route. Needed where the
-    /// route taps the HUD's buttons: the home panel left up would sit over them.
+    /// screen is up (the home panel hides), then hands the input to a runner of the chapter's route (or of the route
+    /// named <paramref name="route"/>). Needed where the route taps the HUD's buttons: the home panel left up would sit
+    /// over them.
     /// </summary>
-    public static (GameController Controller, RouteRunner Runner) FromCard(HeadlessHost host, ChappterType chapter, Action? booted = null)
+    public static (GameController Controller, RouteRunner Runner) FromCard(HeadlessHost host, ChappterType chapter, Action? booted = null,
+        string? route = null)
     {
         var pointer = new ScriptedInput();
         Input.Source = pointer;
         App.GameApp.Boot();
         Assert.True(host.RunUntil(() => GameController.Instance is not null && UIManager.Instance is not null, 60 * 25));
         booted?.Invoke();
-        return (GameController.Instance!, ByCard(host, pointer, chapter));
+        return (GameController.Instance!, ByCard(host, pointer, chapter, route: route));
     }
 
     /// <summary>
     /// With the game at its home screen (or on its way back there), clicks <paramref name="chapter"/>'s card with
     /// <paramref name="pointer"/> as the input, waits for the chapter to play, and hands the input to a runner of its route.
-    /// <paramref name="atHome"/> runs once the home screen is up, before the click.
+    /// <paramref name="atHome"/> runs once the home screen is up, before the click; <paramref name="route"/> names another
+    /// route than the chapter's.
     /// </summary>
-    public static RouteRunner ByCard(HeadlessHost host, ScriptedInput pointer, ChappterType chapter, Action? atHome = null)
+    public static RouteRunner ByCard(HeadlessHost host, ScriptedInput pointer, ChappterType chapter, Action? atHome = null,
+        string? route = null)
     {
         Input.Source = pointer;
         var ui = UIManager.Instance!;
@@ -65,7 +69,7 @@ public static class Playing
         host.Frames(2);
         Assert.True(gc.State != ChapterState.Idle, $"a click on {chapter}'s card did not start it (under the pointer: {Describe(EventSystem.Raycast(card.ScreenRect().Center)?.GameObject)})");
         Assert.True(host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
-        var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/" + chapter), () => gc.Player.Transform);
+        var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/" + (route ?? chapter.ToString())), () => gc.Player.Transform);
         Input.Source = runner;
         return runner;
     }

@@ -25,7 +25,7 @@ public sealed class ScreenLayoutWindowTests : IDisposable
 
     void Frames(int n) => _run.Frames(n);
 
-    /// <summary>Notes every active button and text below <paramref name="root"/> that is not wholly inside the window.</summary>
+    /// <summary>Notes every active button and text below <paramref name="root"/> that is not wholly inside the window (as far as no mask hides it).</summary>
     void CheckInside(Transform root, string screen, int w, int h)
     {
         Canvas.ForceUpdateCanvases();
@@ -36,6 +36,13 @@ public sealed class ScreenLayoutWindowTests : IDisposable
         {
             n++;
             var r = ((RectTransform)t).ScreenRect();
+            // what a mask clips (a scrolled list) counts where it shows
+            if (t.GameObject.GetComponentInParent<Mask>() is { } mask && mask.Transform != t)
+            {
+                var m = ((RectTransform)mask.Transform).ScreenRect();
+                if (!Overlap(r, m)) continue;
+                r = Rect.MinMax(MathF.Max(r.XMin, m.XMin), MathF.Max(r.YMin, m.YMin), MathF.Min(r.XMax, m.XMax), MathF.Min(r.YMax, m.YMax));
+            }
             if (r.XMin < -0.5f || r.YMin < -0.5f || r.XMax > w + 0.5f || r.YMax > h + 0.5f)
                 _outside.Add($"{w}x{h} {screen}: {Path(t)} at {r}");
         }

@@ -17,13 +17,14 @@ public class ScreensContentTests : GameTest
     {
         LoadMain();
         var panels = Ui.GetComponentsInChildren<UIPanel>(includeInactive: true);
-        Assert.Equal(["CommingSoon", "HomePanel", "InGamePanel", "InterPanel", "LeaderBoardPanel", "LoadingPanel", "NoInternetPanel", "RatingPanel", "SettingPanel"],
+        Assert.Equal(["CommingSoon", "HomePanel", "InGamePanel", "InterPanel", "LeaderBoardPanel", "LoadingPanel", "NoInternetPanel", "RatingPanel",
+                "RewardPanel", "SettingPanel", "ShopPanel", "UpgradePanel", "WeaponPanel"],
             panels.Select(p => p.Name).Order());
         foreach (var p in panels)
         {
             var rt = (RectTransform)p.Transform;
             Assert.True(rt.Pivot == new Vector2(0.5f), $"{p.Name} does not turn and scale about its middle");
-            if (p.Name is "HomePanel" or "InGamePanel" or "LoadingPanel")
+            if (p.Name is "HomePanel" or "InGamePanel" or "LoadingPanel" or "ShopPanel" or "WeaponPanel")
                 Assert.True((rt.AnchorMin, rt.AnchorMax, rt.SizeDelta) == (Vector2.Zero, Vector2.One, Vector2.Zero), $"{p.Name} does not fill the screen");
             else
                 Assert.True(rt.AnchorMin == rt.AnchorMax && rt.AnchorMin.X == 0.5f, $"{p.Name} is not a card centred across the screen");
@@ -39,7 +40,7 @@ public class ScreensContentTests : GameTest
         Assert.All(orders.Zip(orders.Skip(1)), o => Assert.True(o.Second - o.First >= 2));
         Assert.True(Ui.background.IsAlive());
         Assert.All(new object?[] { Ui.HomePanel, Ui.InGamePanel, Ui.NoInternetPanel, Ui.LeaderBoardPanel, Ui.LoadingPanel, Ui.CommingSoon,
-            Ui.SettingPanel, Ui.RatingPanel, Ui.InterPanel, Ui.JoyStick, Ui.TouchField }, Assert.NotNull);
+            Ui.SettingPanel, Ui.RatingPanel, Ui.InterPanel, Ui.ShopPanel, Ui.WeaponPanel, Ui.RewardPanel, Ui.UpgradePanel, Ui.JoyStick, Ui.TouchField }, Assert.NotNull);
         Assert.Equal(("TouchField", "JoyStick"), (Ui.TouchField!.Name, Ui.JoyStick!.Name));
         Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
     }
@@ -73,8 +74,7 @@ public class ScreensContentTests : GameTest
         var settings = Ui.SettingPanel!;
         var byCode = new[] { settings.btnClose, settings.btnSound, settings.btnMusic, settings.btnVibrate };
         Assert.All(byCode, b => Assert.True(b.IsAlive() && b!.OnClick.PersistentCallCount == 0));
-        Assert.Equal(["RobotShoot"],
-            all.Where(b => b.OnClick.PersistentCallCount == 0 && !byCode.Contains(b)).Select(b => b.Name).Order());
+        Assert.Empty(all.Where(b => b.OnClick.PersistentCallCount == 0 && !byCode.Contains(b)).Select(b => b.Name));
         foreach (var b in all)
             foreach (var call in b.OnClick.PersistentCalls)
                 Assert.True(call.target.IsAlive() && SceneEventCall.FindMethod(call.target!.GetType(), call.method, call.argument) is not null,

@@ -98,17 +98,19 @@ public sealed class ScreensWindowTests : IDisposable
         var middle = shot.Average(new Vector2(width * 0.5f, height * 0.46f), 6);
         Assert.False(Near(middle, new Color(0.08f, 0.13f, 0.29f)), $"the middle of the HUD is {middle}");
 
-        // the shop button opens the coming-soon popup over a dimmed course; its button closes it
-        var soon = ui.CommingSoon!;
+        // the shop button opens the outfit shop over the course; its close button goes back to the HUD
+        var shop = ui.ShopPanel!;
         Click(hud.Transform.Find("Shop")!);
         Frames(15);
-        Assert.True(soon.IsVisible());
-        shot = Capture($"popup-{size}.png");
-        var dimmed = shot.Average(new Vector2(width * 0.1f, height * 0.5f), 4);
-        Assert.True(dimmed.R + dimmed.G + dimmed.B < 1.2f, $"the course beside the popup is {dimmed}");
-        Click(soon.Transform.Find("Close")!);
+        Assert.True(shop.IsVisible());
+        Assert.False(ui.CommingSoon!.IsVisible());
+        shot = Capture($"shop-{size}.png");
+        var backdrop = shot.Average(new Vector2(width * 0.02f, height * 0.5f), 4);
+        Assert.True(Near(backdrop, shop.Transform.Find("Backdrop")!.GetComponent<Image>()!.Color), $"the shop's backdrop is {backdrop}");
+        Click(shop.Transform.Find("Frame/Close")!);
         Frames(15);
-        Assert.False(soon.IsVisible());
+        Assert.False(shop.IsVisible());
+        Assert.True(hud.IsVisible());
 
         // offline: the notice comes at the next check
         _web!.Answer = false;

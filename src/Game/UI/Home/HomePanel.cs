@@ -37,6 +37,20 @@ public class HomePanel : BaseUI
         if (panel.IsAlive()) panel!.Open();
     }
 
+    /// <summary>Opens the outfit shop.</summary>
+    public void OpenSkin()
+    {
+        var shop = UIManager.Instance?.ShopPanel;
+        if (shop.IsAlive()) shop!.Open();
+    }
+
+    /// <summary>Opens the weapon shop.</summary>
+    public void OpenWeapon()
+    {
+        var shop = UIManager.Instance?.WeaponPanel;
+        if (shop.IsAlive()) shop!.Open();
+    }
+
     public void OpenLeaderBoard()
     {
         var board = UIManager.Instance?.LeaderBoardPanel;

@@ -133,4 +133,32 @@ public class C2PlaythroughTests : GameTest
         Assert.Equal(Enumerable.Range(1, _gc.checkPoints.Count - 1), _watch.Reached);
         Assert.Equal(1, GameManager.Instance.PlayerProfiler.ChapterState[(int)ChappterType.C2]);
     }
+
+    [Fact]
+    public void The_teacher_on_duty_catches_a_runner_who_stops_in_the_lobby_who_revives_at_the_gate_and_gets_away()
+    {
+        StartC2();
+        RunUntil(() => _watch.Reached.Contains(1));
+        var player = _gc.Player;
+        var teacher = EngineObject.FindObjectsOfType<TeacherAI>().Single();
+        var spot = _gc.checkPoints[1].Transform.Position;
+
+        // off the route: standing still by the lobby's gate
+        Input.Source = new RouteRunner(new ChapterRoute { waypoints = [new() { action = RouteAction.Wait, position = spot, seconds = 30 }] }, () => player.Transform);
+        RunUntil(() => player.isDie, 60 * 20);
+        Assert.True(teacher.DistanceTo(player.Transform) <= TeacherAI.ReachDistance + 0.3f, $"died {teacher.DistanceTo(player.Transform):0.0} m from the teacher");
+        RunUntil(() => !player.isDie, 60 * 5);
+        Assert.Equal(spot, player.Transform.Position);
+        Assert.Equal(1, GameManager.Instance!.PlayerProfiler.GetCheckPoint(ChappterType.C2));
+
+        // the route again from there: away from the teacher, through the corridor to the classroom
+        Input.Source = _runner;
+        bool caughtAgain = false;
+        RunUntil(() =>
+        {
+            caughtAgain |= player.isDie;
+            return _watch.Reached.Contains(3);
+        });
+        Assert.False(caughtAgain, "caught again after the revive");
+    }
 }

@@ -1,4 +1,4 @@
-using Services.Sdk;
+using static Game.Tests.Playthrough.Playing;
 
 namespace Game.Tests.Playthrough;
 
@@ -54,9 +54,6 @@ public sealed class C2WindowTests : IDisposable
         Assert.Equal(["classroom", "fight", "hoop", "teacher"], play.Taken.Order(StringComparer.Ordinal));
     }
 
-    static RouteWaypoint At(RouteAction action, float x, float z, float seconds = 0) =>
-        new() { action = action, position = new Vector3(x, 0, z), seconds = seconds };
-
     /// <summary>
     /// The weapon zone beside C2's start, stepped on twice by keys: each rewarded video watched to its end brings the
     /// watch-more popup (1/2, then 2/2 with the congratulation), closed by its button; the second close brings the
@@ -65,10 +62,7 @@ public sealed class C2WindowTests : IDisposable
     [DisplayFact]
     public void Two_videos_at_the_weapon_zone_beside_the_start_bring_the_watch_more_popup_then_the_reward_and_own_the_ice_slap()
     {
-        var settings = DataAssets.Get<SdkStandIns>("SdkStandIns");
-        settings.ads.rewardedSeconds = 2f; // a short video: the stand-in's own length is 15 s
-        settings.ads.loadDelay = 0.5f;
-        SdkServices.UseSettings(settings);
+        Playing.ShortRewardedVideos();
         var (ui, gc, store) = Playing.ToHomeScreen(_run, 1280, 720, "C2 weapon zone");
         _run.Click(ui.HomePanel.itemChapters[(int)ChappterType.C2].Transform);
         Assert.True(_run.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));

@@ -82,6 +82,19 @@ public static class Playing
         return string.Join("/", names);
     }
 
+    /// <summary>A waypoint on the ground at (x, z).</summary>
+    public static RouteWaypoint At(RouteAction action, float x, float z, float seconds = 0) =>
+        new() { action = action, position = new Vector3(x, 0, z), seconds = seconds };
+
+    /// <summary>The ad stand-in's rewarded videos made 2 s long (its own are 15 s) and quick to load, for the boot that follows.</summary>
+    public static void ShortRewardedVideos()
+    {
+        var settings = DataAssets.Get<Services.Sdk.SdkStandIns>("SdkStandIns");
+        settings.ads.rewardedSeconds = 2f;
+        settings.ads.loadDelay = 0.5f;
+        Services.Sdk.SdkServices.UseSettings(settings);
+    }
+
     /// <summary>
     /// Opens the window over a recording store (given what <paramref name="saved"/> puts in it) and an online network
     /// and boots, with the scripted pointer as the input, to the home screen once the app-open ad has gone.

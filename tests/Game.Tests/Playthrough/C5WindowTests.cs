@@ -33,7 +33,7 @@ public sealed class C5WindowTests : IDisposable
             // the fight in first person, the chef behind the pass half beaten
             if (wp is { action: RouteAction.Shoot } && runner.Shots == 10) Shot("chef");
             // in the head chef's costume, its cooks coming out
-            if (PlayerSkinBossController.IsAnyPlayerInBossMode && at.Z is > 126f and < 127f) Shot("costume");
+            if (PlayerSkinBossController.IsAnyPlayerInBossMode && at.Z is > 131f and < 132f) Shot("costume");
             // rowing across the sink
             if (gc.Player.PlayerCanoController is { IsInCanoMode: true } && at.Z is > 188f and < 189f) Shot("sink");
         });

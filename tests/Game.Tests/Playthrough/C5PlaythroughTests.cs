@@ -58,10 +58,10 @@ public class C5PlaythroughTests : GameTest
         Assert.False(chef.Transform.Parent!.Find("Shutter")!.GameObject.ActiveSelf, "the shutter is still down");
         // the coaster ridden to its end deck
         Assert.True(EngineObject.FindObjectsOfType<TauLuon>().Single().isComplete, "the coaster was never ridden");
-        // the head chef's costume from the pedestal's two videos, its cooks sent out, one shot down, and the costume taken off again
+        // the head chef's costume from the pedestal's two videos, its cooks sent out, one knocked out by a swing, and the costume taken off again
         Assert.True(woreChef, "never wore the head chef's costume");
         Assert.Equal(5, mostInArea);
-        Assert.True(cookDown, "no cook was shot down");
+        Assert.True(cookDown, "no cook was knocked out");
         Assert.False(boss.IsInBossMode);
         Assert.False(area.IsActive);
         // the sink crossed in boats: the player's, the dishwasher's on its rounds and the allies' running on
@@ -69,7 +69,7 @@ public class C5PlaythroughTests : GameTest
         Assert.True(dishwasherAfloat, "the dishwasher never took its boat");
         Assert.True(dishwasherChased, "the dishwasher never gave chase");
         Assert.True(allyAfloat, "no ally crossed the water");
-        Assert.Equal(["RangeAttack", "RangeAttack", "TurnBackToHuman"], _runner.Taps.Where(t => t != "Close"));
+        Assert.Equal(["MeleeAttack", "MeleeAttack", "MeleeAttack", "TurnBackToHuman"], _runner.Taps.Where(t => t != "Close"));
         Assert.True(_runner.Jumps >= 3, $"{_runner.Jumps} jumps");
 
         _watch.WinKeptUntilTheNextSave(ChappterType.C5, _events);

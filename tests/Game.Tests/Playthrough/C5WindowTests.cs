@@ -32,8 +32,8 @@ public sealed class C5WindowTests : IDisposable
             if (at.Z is > 16f and < 17f) Shot("pots");
             // the fight in first person, the chef behind the pass half beaten
             if (wp is { action: RouteAction.Shoot } && runner.Shots == 10) Shot("chef");
-            // in the head chef's costume, about to shoot at its cooks
-            if (PlayerSkinBossController.IsAnyPlayerInBossMode && wp is { action: RouteAction.Tap, button: "RangeAttack" }) Shot("costume");
+            // in the head chef's costume, about to swing at its cooks
+            if (PlayerSkinBossController.IsAnyPlayerInBossMode && wp is { action: RouteAction.Tap, button: "MeleeAttack" }) Shot("costume");
             // rowing across the sink
             if (gc.Player.PlayerCanoController is { IsInCanoMode: true } && at.Z is > 188f and < 189f) Shot("sink");
         });

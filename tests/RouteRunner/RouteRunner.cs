@@ -333,7 +333,7 @@ public sealed class RouteRunner : IInputSource
         EventSystem.Raycast(button.ScreenRect().Center) is { } hit && hit.Transform.IsChildOf(button);
 
     /// <summary>The Close button of the topmost popup shown (a panel that dims the screen behind it).</summary>
-    static RectTransform? PopupClose()
+    internal static RectTransform? PopupClose()
     {
         var ui = UIManager.Instance;
         if (!ui.IsAlive()) return null;

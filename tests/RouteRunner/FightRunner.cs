@@ -45,6 +45,27 @@ public sealed class FightRunner : IInputSource
         _button = shootButton;
     }
 
+    /// <summary>
+    /// Where a player aims in a fight: at the middle of the nearest enemy of <paramref name="arena"/> still standing, else
+    /// at the chest of <paramref name="enemy"/> while it lives; null when there is nothing to shoot. Allocation-free.
+    /// </summary>
+    public static Vector3? Aim(Vector3 from, MiniGameMogwen? arena, TeacherXeAI? enemy = null)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        if (arena.IsAlive())
+            foreach (var e in arena!.lsAI)
+            {
+                if (!e.IsAlive() || e.GetComponent<MogwenAI>() is not { isDie: false }) continue;
+                float d = Vector3.DistanceSquared(e.Position, from);
+                if (d >= bestDistance) continue;
+                bestDistance = d;
+                best = e.Position + new Vector3(0, 0.7f, 0);
+            }
+        if (best is null && enemy.IsAlive() && !enemy!.isDie) best = enemy.Transform.Position + new Vector3(0, 1.1f, 0);
+        return best;
+    }
+
     /// <summary>Taps of the shoot button so far.</summary>
     public int Shots { get; private set; }
 

@@ -27,24 +27,9 @@ public class C6PlaythroughTests : GameTest
         (_gc, _runner) = Playing.FromCard(Host, ChappterType.C6, () => TrackingManager.trackers.Add(new RecordingTracker(_events)));
         _arena = EngineObject.FindObjectsOfType<MiniGameMogwen>().Single();
         _robot = EngineObject.FindObjectsOfType<RobotAI>().Single();
-        _fighter = new FightRunner(_runner, () => Target(_gc, _arena, _robot), "Shoot");
+        _fighter = new FightRunner(_runner, () => FightRunner.Aim(_gc.Player.Transform.Position, _arena, _robot), "Shoot");
         Input.Source = _fighter;
         _watch = new CourseWatch(Host, _gc, Store, _runner);
-    }
-
-    /// <summary>What a player aims at in C6's fights: the nearest arena enemy still standing, else the robot's chest.</summary>
-    internal static Vector3? Target(GameController gc, MiniGameMogwen arena, RobotAI robot)
-    {
-        var me = gc.Player.Transform.Position;
-        Vector3? best = null;
-        foreach (var e in arena.lsAI)
-        {
-            if (!e.IsAlive() || e.GetComponent<MogwenAI>() is not { isDie: false }) continue;
-            var at = e.Position + new Vector3(0, 0.7f, 0);
-            if (best is null || Vector3.Distance(at, me) < Vector3.Distance(best.Value, me)) best = at;
-        }
-        if (best is null && robot.IsAlive() && !robot.isDie) best = robot.Transform.Position + new Vector3(0, 1.1f, 0);
-        return best;
     }
 
     void RunUntil(Func<bool> done, int maxFrames = MaxFrames) => _watch.RunUntil(done, maxFrames);

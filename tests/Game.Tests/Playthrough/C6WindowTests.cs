@@ -33,7 +33,7 @@ public sealed class C6WindowTests : IDisposable
             var player = play.Controller.Player;
             var at = player.Transform.Position;
             // the concourse ahead from the start: barriers, flags, the stadium's facade beyond
-            if (at.Z is > 6f and < 7f && !PlayerSkinBossController.IsAnyPlayerInBossMode) play.Shot("concourse");
+            if (at.Z is > 8.5f and < 9.5f && !PlayerSkinBossController.IsAnyPlayerInBossMode) play.Shot("concourse");
             // the security costume on, among the barriers of the concourse
             if (PlayerSkinBossController.IsAnyPlayerInBossMode && at.Z is > 17f and < 20f) play.Shot("costume");
             // the shuttle halfway over the road bridge, the player hidden inside
@@ -47,7 +47,7 @@ public sealed class C6WindowTests : IDisposable
                 arena.lsAI.Any(e => e.IsAlive() && e.GetComponent<MogwenAI>() is { isDie: false }) ? arenaFrames + 1 : 0;
             if (arenaFrames == 10) play.Shot("arena");
             // the team bus ahead, its button at the door
-            if (at.Z is > 313f and < 314f) play.Shot("bus");
+            if (at.Z is > 316.5f and < 317.5f) play.Shot("bus");
         });
         Assert.Equal(["arena", "bus", "concourse", "costume", "pitch", "robot", "shuttle"], play.Taken.Order(StringComparer.Ordinal));
         Assert.True(arena.IsWon && robot.isDie);

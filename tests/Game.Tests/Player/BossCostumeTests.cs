@@ -56,13 +56,14 @@ public sealed class BossCostumeTests : FightTest
         Assert.Equal(weapon, P.playerWeapon!.currentData!.IDWeaponType);
     }
 
-    public enum Road { TurnBackButton, MapButton, Death, AnotherCostume }
+    public enum Road { TurnBackButton, MapButton, Death, KillZone, AnotherCostume }
 
     public static TheoryData<Road, bool> Roads => new()
     {
         { Road.TurnBackButton, false }, { Road.TurnBackButton, true },
         { Road.MapButton, false },
         { Road.Death, false }, { Road.Death, true },
+        { Road.KillZone, false }, { Road.KillZone, true },
         { Road.AnotherCostume, false }, { Road.AnotherCostume, true },
     };
 
@@ -79,6 +80,16 @@ public sealed class BossCostumeTests : FightTest
             case Road.TurnBackButton: Hud.OnTurnBackToHuman(); break;
             case Road.MapButton: new GameObject("TurnBack").AddComponent<ButtonTurnToPlayer>().OnClick(); break;
             case Road.Death: P.Die(); break;
+            case Road.KillZone:
+                // a costume does not shield the player from a kill zone
+                var zone = new GameObject("Spikes");
+                zone.Transform.Position = P.Transform.Position;
+                var box = zone.AddComponent<BoxCollider>();
+                (box.IsTrigger, box.Size) = (true, new Vector3(3, 3, 3));
+                zone.AddComponent<trap>();
+                Host.RunFor(0.3f);
+                Assert.True(P.isDie);
+                break;
             case Road.AnotherCostume: Boss.EnterBossMode(CharacterType.ChefBoss, second); break;
         }
 

@@ -31,6 +31,7 @@ public static class BenchRunner
         ["sky"] = ChapterBench.RunSky,
         ["school"] = ChapterBench.RunSchool,
         ["kitchen"] = ChapterBench.RunKitchen,
+        ["stadium"] = ChapterBench.RunStadium,
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,
         ["weapons"] = WeaponBench.Run,

@@ -14,7 +14,7 @@ namespace Bench;
 /// path graph across the water, where the runner and the bots ride their boats, and also counts the bots and prints
 /// the frames on the water on their own; "factory" plays C3, its traps live and its rides, lift, fan and zip-line
 /// worked by the route's keys and HUD taps; "school" plays C2 through its doors, keys, button, ball and hoop and its
-/// ladder, past the teacher on duty, shooting the court's guard; "sky" plays C4 over its islands, with the fan, zip-line, swing, teleporter,
+/// ladder, past the teacher on duty, shooting the court's guard; "sky" plays C4 over its islands, the hook from the weapon shop first, with the fan, zip-line, swing, teleporter,
 /// kart and the jetpack from its HUD cell; "stadium" plays C6, its fights (the robot, the arena's ten) fought by the
 /// fight runner round the route, with the security costume's video, the shuttle and the allies on the way; "kitchen" plays C5: the chef fought at the pass, the roller coaster, the head
 /// chef's pedestal and its cooks, the sink rowed past the dishwasher; "allies" plays C1 with 30 allies spawned about its first stretch, measured
@@ -124,8 +124,6 @@ public static class ChapterBench
         string? shots = window ? Environment.GetEnvironmentVariable("BENCH_SCREENSHOTS") : null;
         if (shots is { Length: > 0 }) Directory.CreateDirectory(shots);
         using var server = new LocalAnswer();
-        // C4's hook gaps: the hook equipped in the save, as the weapon shop leaves it
-        if (chapter == ChappterType.C4) KeyValueStore.SetString(WeaponShopProfiler.WeaponShopKey, "[11,-1]");
         try
         {
             if (window)

@@ -232,14 +232,20 @@ public class InGamePanel : BaseUI
     public void UpdateAttackButtons(CategoryWeaponType category) => UpdateAttackButtons();
 
     /// <summary>
-    /// Shows the attack button of the equipped weapon (the melee and the ranged button share their place on the screen,
-    /// so both at once would cover the one that fits), or hides the melee and the ranged button and the hook group.
+    /// Shows the attack button of the equipped weapon (the melee, the ranged and the hook button share their place on the
+    /// screen, so two at once would cover the one that fits); with the hook or no weapon equipped, the melee button in
+    /// place of the hook's, so that a costume can still swing; or hides the melee and the ranged button and the hook group.
     /// </summary>
     public void SetAttackButtonsVisible(bool visible)
     {
         if (visible)
         {
             UpdateAttackButtons();
+            if (!(btnMeleeAttack.IsAlive() && btnMeleeAttack!.ActiveSelf) && !(btnRangeAttack.IsAlive() && btnRangeAttack!.ActiveSelf))
+            {
+                HookModeHolder.SetActiveIfAlive(false);
+                btnMeleeAttack.SetActiveIfAlive(true);
+            }
             return;
         }
         btnMeleeAttack.SetActiveIfAlive(false);

@@ -40,6 +40,7 @@ public sealed class BossCostumeTests : FightTest
     {
         { IDWeaponType.NormalSlap, "Melee" },
         { IDWeaponType.Shuriken, "Ranged" },
+        { IDWeaponType.Hook, "Hook" },
     };
 
     [Theory]
@@ -52,8 +53,11 @@ public sealed class BossCostumeTests : FightTest
 
         Boss.EnterBossMode(CharacterType.PoliceBoss, Area);
 
-        Assert.Equal([button, "TurnBack"], ShownButtons);
-        Assert.Equal(weapon, P.playerWeapon!.currentData!.IDWeaponType);
+        // the hook has no attack button: a costume swings by the melee button in its place
+        Assert.Equal([button == "Hook" ? "Melee" : button, "TurnBack"], ShownButtons);
+        if (weapon != IDWeaponType.Hook) Assert.Equal(weapon, P.playerWeapon!.currentData!.IDWeaponType);
+        Hud.OnTurnBackToHuman();
+        Assert.Equal([button], ShownButtons);
     }
 
     public enum Road { TurnBackButton, MapButton, Death, KillZone, AnotherCostume }

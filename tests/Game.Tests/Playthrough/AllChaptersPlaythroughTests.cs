@@ -7,12 +7,7 @@ namespace Game.Tests.Playthrough;
 /// </summary>
 public class AllChaptersPlaythroughTests : GameTest
 {
-    /// <summary>
-    /// Every chapter; the sky islands after the chapters that fight in a costume, since their route buys the hook, and a
-    /// costume over the equipped hook shows the hook's button where the attack button would be.
-    /// </summary>
-    static readonly ChappterType[] Chapters =
-        [ChappterType.C1, ChappterType.C2, ChappterType.C3, ChappterType.C5, ChappterType.C6, ChappterType.C4, ChappterType.C7];
+    static readonly ChappterType[] Chapters = Enum.GetValues<ChappterType>();
 
     /// <summary>
     /// The world's objects active in the scenes, by path, to tell what a chapter left behind: the screens are left out

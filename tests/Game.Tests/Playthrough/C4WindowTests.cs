@@ -13,19 +13,15 @@ public sealed class C4WindowTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    static string Shots => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "escape-course-screens")).FullName;
-
     [DisplayFact]
     public void From_the_home_screen_the_route_through_C4_works_the_props_to_the_finish()
     {
-        var (ui, gc, store) = Playing.ToHomeScreen(_run, 1280, 720, "C4 route");
+        var play = new RouteInWindow(_run, "c4");
+        play.Start(ChappterType.C4);
+        var (ui, gc, runner) = (play.Ui, play.Controller, play.Runner);
         var shop = ui.WeaponPanel!;
-        var shots = new HashSet<string>();
-        void Shot(string name)
-        {
-            if (shots.Add(name)) Screen.RequestScreenshot(Path.Combine(Shots, $"c4-{name}-1280x720.png"));
-        }
-        var (bar, ratingsClosed) = Playing.RouteInWindow(_run, ui, gc, ChappterType.C4, 60 * 180, runner =>
+        void Shot(string name) => play.Shot(name);
+        play.ToTheFinish(60 * 180, () =>
         {
             var wp = runner.Current;
             var at = gc.Player.Transform.Position;
@@ -42,14 +38,7 @@ public sealed class C4WindowTests : IDisposable
             // pulled by the hook's rope over the first hook gap
             if (gc.Player.playerHook!.pullCoroutine is not null && at.Z is > 190f and < 194f) Shot("hook");
         });
-        int count = gc.checkPoints.Count;
-
-        Assert.Equal(ChapterState.Idle, gc.State);
-        Assert.True(ui.HomePanel.IsVisible());
-        Assert.True(ratingsClosed > 0, "the rating prompt never came");
-        Assert.Equal(["bridge", "hook", "jetpack", "shop", "swing"], shots.Order(StringComparer.Ordinal));
-        Assert.Equal(1, store.Values["P_W_Hook"]);
-        Assert.Equal(1, GameManager.Instance!.PlayerProfiler.ChapterState[(int)ChappterType.C4]);
-        Assert.Equal(Enumerable.Range(0, count).Select(k => $"{k}/{count}"), bar);
+        Assert.Equal(["bridge", "hook", "jetpack", "shop", "swing"], play.Taken.Order(StringComparer.Ordinal));
+        Assert.Equal(1, play.Store.Values["P_W_Hook"]);
     }
 }

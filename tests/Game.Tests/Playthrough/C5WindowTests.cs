@@ -13,18 +13,14 @@ public sealed class C5WindowTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    static string Shots => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "escape-course-screens")).FullName;
-
     [DisplayFact]
     public void From_the_home_screen_the_route_through_C5_beats_the_chef_and_rows_the_sink_to_the_finish_fence()
     {
-        var (ui, gc, _) = Playing.ToHomeScreen(_run, 1280, 720, "C5 route");
-        var shots = new HashSet<string>();
-        void Shot(string name)
-        {
-            if (shots.Add(name)) Screen.RequestScreenshot(Path.Combine(Shots, $"c5-{name}-1280x720.png"));
-        }
-        var (bar, _) = Playing.RouteInWindow(_run, ui, gc, ChappterType.C5, 60 * 240, runner =>
+        var play = new RouteInWindow(_run, "c5");
+        play.Start(ChappterType.C5);
+        var (gc, runner) = (play.Controller, play.Runner);
+        void Shot(string name) => play.Shot(name);
+        play.ToTheFinish(60 * 240, () =>
         {
             var wp = runner.Current;
             var at = gc.Player.Transform.Position;
@@ -37,12 +33,6 @@ public sealed class C5WindowTests : IDisposable
             // rowing across the sink
             if (gc.Player.PlayerCanoController is { IsInCanoMode: true } && at.Z is > 188f and < 189f) Shot("sink");
         });
-        int count = gc.checkPoints.Count;
-
-        Assert.Equal(ChapterState.Idle, gc.State);
-        Assert.True(ui.HomePanel.IsVisible());
-        Assert.Equal(["chef", "costume", "pots", "sink"], shots.Order(StringComparer.Ordinal));
-        Assert.Equal(1, GameManager.Instance!.PlayerProfiler.ChapterState[(int)ChappterType.C5]);
-        Assert.Equal(Enumerable.Range(0, count).Select(k => $"{k}/{count}"), bar);
+        Assert.Equal(["chef", "costume", "pots", "sink"], play.Taken.Order(StringComparer.Ordinal));
     }
 }

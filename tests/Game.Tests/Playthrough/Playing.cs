@@ -115,41 +115,4 @@ public static class Playing
         run.Frames(30);
         return (UIManager.Instance!, GameController.Instance!, store);
     }
-
-    /// <summary>
-    /// Starts <paramref name="chapter"/> by a click on its home card in the window and plays its route to the end of
-    /// the run (or <paramref name="maxFrames"/>), calling <paramref name="frame"/> after each frame of play. The rating
-    /// prompt is closed with its button whenever it shows, the keys let go meanwhile, as a player would. Returns the
-    /// HUD's checkpoint bar texts in the order they showed and how often the prompt was closed.
-    /// </summary>
-    public static (List<string> Bar, int RatingsClosed) RouteInWindow(WindowRun run, UIManager ui, GameController gc, ChappterType chapter,
-        int maxFrames, Action<RouteRunner> frame)
-    {
-        run.Click(ui.HomePanel.itemChapters[(int)chapter].Transform);
-        Assert.True(run.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
-        Assert.Equal(chapter, gc.ChapterPlay);
-        var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/" + chapter), () => gc.Player.Transform);
-        Input.Source = runner;
-        var hud = ui.InGamePanel;
-        var bar = new List<string> { hud.txCheckPoint!.Content };
-        var rating = ui.RatingPanel!;
-        int ratingsClosed = 0;
-        for (int i = 0; i < maxFrames && gc.State == ChapterState.Playing; i++)
-        {
-            run.Frames(1);
-            if (gc.State != ChapterState.Playing) break;
-            if (rating.IsVisible() && !rating.isSelected)
-            {
-                Input.Source = run.Script;
-                run.Click(rating.Transform.Find("Close")!);
-                Input.Source = runner;
-                ratingsClosed++;
-                continue;
-            }
-            Assert.True(hud.IsVisible(), $"the HUD went away in {chapter}");
-            if (hud.txCheckPoint.Content != bar[^1]) bar.Add(hud.txCheckPoint.Content);
-            frame(runner);
-        }
-        return (bar, ratingsClosed);
-    }
 }

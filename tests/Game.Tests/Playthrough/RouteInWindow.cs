@@ -13,6 +13,7 @@ public sealed class RouteInWindow(WindowRun run, string prefix)
     public GameController Controller { get; private set; } = null!;
     public RouteRunner Runner { get; private set; } = null!;
     public UIManager Ui { get; private set; } = null!;
+    public RecordingStore Store { get; private set; } = null!;
 
     /// <summary>The checkpoint bar's texts, in the order shown.</summary>
     public List<string> Bar { get; } = new();
@@ -37,7 +38,8 @@ public sealed class RouteInWindow(WindowRun run, string prefix)
     /// </summary>
     public void Start(ChappterType chapter, Func<RouteRunner, IInputSource>? wrap = null)
     {
-        var (ui, gc, _) = Playing.ToHomeScreen(run, 1280, 720, $"{chapter} route");
+        var (ui, gc, store) = Playing.ToHomeScreen(run, 1280, 720, $"{chapter} route");
+        Store = store;
         run.Click(ui.HomePanel.itemChapters[(int)chapter].Transform);
         Assert.True(run.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
         Assert.Equal(chapter, gc.ChapterPlay);

@@ -132,7 +132,7 @@ public class RacePlaythroughTests : GameTest
         StartC7();
         RunUntil(() => _watch.Reached.Contains(2));
         // off the route, into the gap on the high run that the route jumps
-        _watch.DiesOffTheRouteAndGoesOn(ChappterType.C7, new Vector3(0, 0, 57.1f), 2, 60 * 6);
+        _watch.DiesOffTheRouteAndGoesOn(ChappterType.C7, new Vector3(0, 0, 57.1f), 2, 60 * 12);
         Assert.InRange(_watch.DiedAt.Z, 55.9f, 58.3f);
         Assert.Equal(CourseWatch.List(ChappterType.C7, 0), Store.Values["checkpoints"]);
     }

@@ -46,7 +46,7 @@ public sealed class RaceWindowTests : IDisposable
             // out on the water in the robot costume, a bot riding ahead or beside, the ad countdown gone
             bool robot = PlayerSkinBossController.Instance is { IsInBossMode: true };
             waterFrames = boats.PlayerInBoat && robot ? waterFrames + 1 : 0;
-            bool clear = !Application.IsCovered && !ui.InterPanel.IsVisible();
+            bool clear = !Application.IsCovered && !ui.InterPanel!.IsVisible();
             if (waterFrames > 40 && clear && race.Runs.Any(r => r.EndFrame < 0 && r.Boat is { IsInCanoMode: true } &&
                     r.Bot.Transform.Position.Z > player.Z - 1f && Vector3.Distance(r.Bot.Transform.Position, player) < 12f) && shot.Add("robot-water"))
                 Shoot("robot-water");

@@ -279,10 +279,6 @@ public sealed class RouteRunner : IInputSource
 
     static float Radius(RouteWaypoint wp, float fallback) => wp.radius > 0 ? wp.radius : fallback;
 
-    /// <summary>
-    /// Taps the HUD button of that name once it is shown and reachable (true when the pointer went down on it): a popup
-    /// in the way is closed first, and nothing is tapped while an ad covers the game.
-    /// </summary>
     /// <summary>Closes the topmost popup, if one is shown, and lets it go; true while that keeps the runner busy.</summary>
     bool ClosePopup(InputState state)
     {
@@ -297,6 +293,10 @@ public sealed class RouteRunner : IInputSource
         return true;
     }
 
+    /// <summary>
+    /// Taps the HUD button of that name once it is shown and reachable (true when the pointer went down on it): a popup
+    /// in the way is closed first, and nothing is tapped while an ad covers the game.
+    /// </summary>
     bool TapHud(InputState state, string name, Press what)
     {
         if (_popupWait > 0)
@@ -329,11 +329,11 @@ public sealed class RouteRunner : IInputSource
     }
 
     /// <summary>A pointer at the button's middle meets the button (or something of it), not a popup over it.</summary>
-    static bool Reachable(RectTransform button) =>
+    public static bool Reachable(RectTransform button) =>
         EventSystem.Raycast(button.ScreenRect().Center) is { } hit && hit.Transform.IsChildOf(button);
 
     /// <summary>The Close button of the topmost popup shown (a panel that dims the screen behind it).</summary>
-    static RectTransform? PopupClose()
+    public static RectTransform? PopupClose()
     {
         var ui = UIManager.Instance;
         if (!ui.IsAlive()) return null;

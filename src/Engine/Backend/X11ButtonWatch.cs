@@ -31,19 +31,31 @@ internal sealed unsafe class X11ButtonWatch
         _xFreeEventData = (delegate* unmanaged<nint, XGenericEventCookie*, void>)NativeLibrary.GetExport(x11, "XFreeEventData");
     }
 
-    static readonly Lazy<X11ButtonWatch?> Process = new(TryOpen);
+    static readonly Dictionary<string, X11ButtonWatch?> ByDisplay = new();
 
     /// <summary>
-    /// The process's one watch, opened with the first window and kept to the end of the run (its connection and
-    /// libraries with it): a connection opened and closed with each window made a later window crash in its GL
-    /// set-up (Mesa under Xvfb, after a few windows in one process); one connection for the run does not.
+    /// The process's watch on the display named by DISPLAY, opened with the first window there and kept to the end of
+    /// the run (its connection and libraries with it): a connection opened and closed with each window made a later
+    /// window crash in its GL set-up (Mesa under Xvfb, after a few windows in one process); one connection per display
+    /// for the run does not.
     /// </summary>
-    public static X11ButtonWatch? Shared => Process.Value;
-
-    /// <summary>A watch on the display the window is on, or null where there is none to be had.</summary>
-    static X11ButtonWatch? TryOpen()
+    public static X11ButtonWatch? Shared
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        get
+        {
+            var name = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(name)) return null;
+            lock (ByDisplay)
+            {
+                if (!ByDisplay.TryGetValue(name, out var watch)) ByDisplay[name] = watch = TryOpen(name);
+                return watch;
+            }
+        }
+    }
+
+    /// <summary>A watch on the named display, or null where there is none to be had.</summary>
+    static X11ButtonWatch? TryOpen(string displayName)
+    {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
         if (!NativeLibrary.TryLoad("libXi.so.6", out var xi))
         {
@@ -59,7 +71,8 @@ internal sealed unsafe class X11ButtonWatch
             var flush = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XFlush");
             var version = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(xi, "XIQueryVersion");
             var select = (delegate* unmanaged<nint, nint, XIEventMask*, int, int>)NativeLibrary.GetExport(xi, "XISelectEvents");
-            d = open(null);
+            var nameBytes = System.Text.Encoding.UTF8.GetBytes(displayName + "\0");
+            fixed (byte* dn = nameBytes) d = open(dn);
             if (d == 0) throw new InvalidOperationException();
             int opcode, firstEvent, firstError;
             var name = "XInputExtension\0"u8;

@@ -6,13 +6,20 @@ using Input = Engine.Input;
 
 /// <summary>
 /// Real X events into a real window: a click and a key whose press and release reach the window between two frames,
-/// sent through the X test extension (libXtst) in one go, as a quick tap on a touchpad does.
+/// sent through the X test extension (libXtst) in one go, as a quick tap on a touchpad does. The window goes on an X
+/// server of the test's own where Xvfb is installed, so no other test run's window takes the events.
 /// </summary>
 public sealed class QuickTapWindowTests : IDisposable
 {
+    readonly PrivateDisplay? _display = PrivateDisplay.TryStart();
     readonly WindowRun _run = new();
 
-    public void Dispose() => _run.Dispose();
+    public void Dispose()
+    {
+        // the window closes before its server stops
+        _run.Dispose();
+        _display?.Dispose();
+    }
 
     /// <summary>Counts what the input shows each frame.</summary>
     sealed class Probe : Behaviour

@@ -34,18 +34,50 @@ public static class Playing
         App.GameApp.Boot();
         Assert.True(host.RunUntil(() => GameController.Instance is not null && UIManager.Instance is not null, 60 * 25));
         booted?.Invoke();
+        return (GameController.Instance!, ByCard(host, pointer, chapter));
+    }
+
+    /// <summary>
+    /// With the game at its home screen (or on its way back there), clicks <paramref name="chapter"/>'s card with
+    /// <paramref name="pointer"/> as the input, waits for the chapter to play, and hands the input to a runner of its route.
+    /// <paramref name="atHome"/> runs once the home screen is up, before the click.
+    /// </summary>
+    public static RouteRunner ByCard(HeadlessHost host, ScriptedInput pointer, ChappterType chapter, Action? atHome = null)
+    {
+        Input.Source = pointer;
         var ui = UIManager.Instance!;
         var gc = GameController.Instance!;
         Assert.True(host.RunUntil(() => !Application.IsCovered && ui.HomePanel.IsVisible() && gc.State == ChapterState.Idle, 60 * 15), "the home screen never came up");
         host.Frames(30); // the panel's entrance
-        var card = ui.HomePanel.itemChapters.First(c => c.IsAlive() && c.chappterType == chapter);
-        pointer.At(pointer.Frame).PointerDown(((RectTransform)card.Transform).ScreenRect().Center).At(pointer.Frame + 1).PointerUp();
+        var card = (RectTransform)ui.HomePanel.itemChapters.First(c => c.IsAlive() && c.chappterType == chapter).Transform;
+        // popups left from the chapter before (the rating prompt, the interstitial's countdown) are closed or waited
+        // out, as a player would
+        void Click(Vector2 at) => pointer.At(pointer.Frame).PointerDown(at).At(pointer.Frame + 1).PointerUp();
+        for (int i = 0; i < 60 * 30 && (Application.IsCovered || !RouteRunner.Reachable(card)); i++)
+        {
+            if (!Application.IsCovered && RouteRunner.PopupClose() is { } close)
+            {
+                Click(close.ScreenRect().Center);
+                host.Frames(30);
+            }
+            else host.Frames(1);
+        }
+        atHome?.Invoke();
+        Click(card.ScreenRect().Center);
         host.Frames(2);
-        Assert.NotEqual(ChapterState.Idle, gc.State);
+        Assert.True(gc.State != ChapterState.Idle, $"a click on {chapter}'s card did not start it (under the pointer: {Describe(EventSystem.Raycast(card.ScreenRect().Center)?.GameObject)})");
         Assert.True(host.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
         var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/" + (route ?? chapter.ToString())), () => gc.Player.Transform);
         Input.Source = runner;
-        return (gc, runner);
+        return runner;
+    }
+
+    static string Describe(GameObject? go)
+    {
+        var names = new List<string>();
+        for (var t = go?.Transform; t is not null; t = t.Parent) names.Add(t.GameObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     /// <summary>

@@ -34,15 +34,16 @@ public static class Playing
         App.GameApp.Boot();
         Assert.True(host.RunUntil(() => GameController.Instance is not null && UIManager.Instance is not null, 60 * 25));
         booted?.Invoke();
-        return (GameController.Instance!, ByCard(host, pointer, chapter));
+        return (GameController.Instance!, ByCard(host, pointer, chapter, route: route));
     }
 
     /// <summary>
     /// With the game at its home screen (or on its way back there), clicks <paramref name="chapter"/>'s card with
     /// <paramref name="pointer"/> as the input, waits for the chapter to play, and hands the input to a runner of its route.
-    /// <paramref name="atHome"/> runs once the home screen is up, before the click.
+    /// <paramref name="atHome"/> runs once the home screen is up, before the click; <paramref name="route"/> names
+    /// another route than the chapter's.
     /// </summary>
-    public static RouteRunner ByCard(HeadlessHost host, ScriptedInput pointer, ChappterType chapter, Action? atHome = null)
+    public static RouteRunner ByCard(HeadlessHost host, ScriptedInput pointer, ChappterType chapter, Action? atHome = null, string? route = null)
     {
         Input.Source = pointer;
         var ui = UIManager.Instance!;

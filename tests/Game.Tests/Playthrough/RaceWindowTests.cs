@@ -42,12 +42,14 @@ public sealed class RaceWindowTests : IDisposable
             // the marshal's fight in first person, the ski at the bottom of the view
             bool fight = ui.InGamePanel.UIAttackPlayerx is { } hud && hud.GameObject.ActiveInHierarchy && cam.CamType == CamType.first_person;
             fightFrames = fight ? fightFrames + 1 : 0;
-            if (fightFrames == 90 && shot.Add("marshal")) Shoot("marshal");
-            // out on the water in the robot costume, a bot riding ahead or beside, the ad countdown gone
+            // once the checkpoint's ad countdown has gone, with no bot passing in front of the camera
+            var eye = Camera.Main!.Transform.Position;
+            bool inFront = AIPlayerManager.Instance.activeAIPlayers.Any(b => Vector3.Distance(b.Transform.Position, eye) < 4f);
+            if (fightFrames >= 200 && !Application.IsCovered && !inFront && shot.Add("marshal")) Shoot("marshal");
+            // well out on the water in the robot costume (the ad countdown gone), a bot riding ahead or beside
             bool robot = PlayerSkinBossController.Instance is { IsInBossMode: true };
             waterFrames = boats.PlayerInBoat && robot ? waterFrames + 1 : 0;
-            bool clear = !Application.IsCovered && !ui.InterPanel!.IsVisible();
-            if (waterFrames > 40 && clear && race.Runs.Any(r => r.EndFrame < 0 && r.Boat is { IsInCanoMode: true } &&
+            if (waterFrames > 150 && !Application.IsCovered && race.Runs.Any(r => r.EndFrame < 0 && r.Boat is { IsInCanoMode: true } &&
                     r.Bot.Transform.Position.Z > player.Z - 1f && Vector3.Distance(r.Bot.Transform.Position, player) < 12f) && shot.Add("robot-water"))
                 Shoot("robot-water");
             // a second into the car ride, seen through its own camera

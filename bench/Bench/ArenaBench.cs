@@ -9,18 +9,21 @@ namespace Bench;
 /// route runner takes the player into the arena's pit and the fight runner shoots its ten enemies down as they come
 /// (the view turned by drags, SHOOT tapped), until the exit shows. Prints the per-frame time and bytes over the fight,
 /// the enemies out at once at most, and the bytes a shot allocates after warm-up: the median over shots of the bytes
-/// of the frames from the tap to the next tap, less the fight's median frame's bytes over as many frames.
+/// of the frames from the tap to the next tap, less the fight's median frame's bytes over as many frames. The warm-up
+/// is a ball's lifetime of shooting: balls that miss fly on through the pit's walls until it ends, so the ball pool
+/// grows by a copy a shot until the first of them come back.
 /// BENCH_SCREENSHOTS=DIR keeps a picture of the window; BENCH_ALLOC_TRACE=1 prints each frame of the fight that
 /// allocated.
 /// </summary>
 public static class ArenaBench
 {
-    const int WarmShots = 10;
+    /// <summary>Frames of shooting before the shots are measured: a ball's lifetime and a little more.</summary>
+    static readonly int WarmFrames = (int)MathF.Ceiling((ballShot.Lifetime + 0.5f) * 60f);
 
     public static int Run(int frames) =>
         ChapterSession.HeadlessThenWindowed(window => Measure(window, frames > 0 ? frames : 60 * 150), Print);
 
-    sealed record Result(ChapterResult Frames, long[] ShotBytes, int Shots, int Kills, int MostOut, bool Won);
+    sealed record Result(ChapterResult Frames, long[] ShotBytes, int Shots, int WarmShots, int Kills, int MostOut, bool Won);
 
     static Result? Measure(bool window, int frames)
     {
@@ -62,7 +65,7 @@ public static class ArenaBench
         var record = new FrameRecord(frames);
         var perShot = new List<long>();
         long sinceShot = 0;
-        int framesSinceShot = 0, lastShots = fighter.Shots, mostOut = 0;
+        int framesSinceShot = 0, lastShots = fighter.Shots, mostOut = 0, firstShotFrame = -1, warmShots = -1;
         var fightBytes = new List<long>(frames);
         bool pictured = false;
         for (int i = 0; i < frames && !arena.IsWon && gc.State == ChapterState.Playing; i++)
@@ -77,7 +80,10 @@ public static class ArenaBench
             if (fighter.Shots != lastShots)
             {
                 // a new tap: the frames since the last one belong to the last shot
-                if (lastShots >= WarmShots && framesSinceShot > 0) perShot.Add(sinceShot - framesSinceShot * BenchTargets.Median(fightBytes.ToArray()));
+                if (firstShotFrame < 0) firstShotFrame = i;
+                bool warm = i - firstShotFrame >= WarmFrames;
+                if (warm && warmShots < 0) warmShots = fighter.Shots;
+                if (warm && lastShots > warmShots && framesSinceShot > 0) perShot.Add(sinceShot - framesSinceShot * BenchTargets.Median(fightBytes.ToArray()));
                 lastShots = fighter.Shots;
                 sinceShot = 0;
                 framesSinceShot = 0;
@@ -91,7 +97,7 @@ public static class ArenaBench
             }
         }
         int kills = MiniGameMogwen.EnemiesPerRun - arena.countEnemyLive;
-        return new Result(record.Result(arena.IsWon ? "the arena won" : $"stopped after {kills} kills"), perShot.ToArray(), fighter.Shots, kills, mostOut, arena.IsWon);
+        return new Result(record.Result(arena.IsWon ? "the arena won" : $"stopped after {kills} kills"), perShot.ToArray(), fighter.Shots, Math.Max(0, warmShots), kills, mostOut, arena.IsWon);
     }
 
     static Result? Failed(string why)
@@ -107,7 +113,7 @@ public static class ArenaBench
             window ? "the same, windowed 1280×720" : "the arena yard's arena, the player shooting its ten enemies, headless", window);
         long shot = Math.Max(0, BenchTargets.Median(r.ShotBytes));
         string where = window ? "windowed" : "headless";
-        Console.WriteLine($"  per shot {shot} B ({r.ShotBytes.Length} shots after {WarmShots}) {BenchTargets.AtMost($"arena {where}: B per shot", shot, 0)}" +
+        Console.WriteLine($"  per shot {shot} B ({r.ShotBytes.Length} shots after {r.WarmShots} in {WarmFrames / 60f:0.#} s) {BenchTargets.AtMost($"arena {where}: B per shot", shot, 0)}" +
                           $"  shots {r.Shots}, kills {r.Kills}, most out at once {r.MostOut}" + (r.Won ? "" : "  NOT WON"));
         if (!r.Won) BenchTargets.AtMost($"arena {where}: kills short of the win", MiniGameMogwen.EnemiesPerRun - r.Kills, 0);
     }

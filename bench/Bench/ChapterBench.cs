@@ -14,7 +14,7 @@ namespace Bench;
 /// path graph across the water, where the runner and the bots ride their boats, and also counts the bots and prints
 /// the frames on the water on their own; "factory" plays C3, its traps live and its rides, lift, fan and zip-line
 /// worked by the route's keys and HUD taps; "school" plays C2 through its doors, keys, button, ball and hoop and its
-/// ladder; "sky" plays C4 over its islands, with the fan, zip-line, swing, teleporter,
+/// ladder, past the teacher on duty, shooting the court's guard; "sky" plays C4 over its islands, with the fan, zip-line, swing, teleporter,
 /// kart and the jetpack from its HUD cell; "allies" plays C1 with 30 allies spawned about its first stretch, measured
 /// while all 30 are out. Each prints the chapter's load, from the card's click to the course placed. The stress run adds a crowd to C1 (<see cref="Crowd"/>) and prints its cost
 /// beside plain C1's and beside bare Raylib's for the same crowd.

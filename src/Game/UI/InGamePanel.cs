@@ -231,12 +231,20 @@ public class InGamePanel : BaseUI
     /// <summary>Does the same as <see cref="UpdateAttackButtons()"/>; the category is not read.</summary>
     public void UpdateAttackButtons(CategoryWeaponType category) => UpdateAttackButtons();
 
-    /// <summary>Shows or hides the melee and the ranged button; hiding also hides the hook group.</summary>
+    /// <summary>
+    /// Shows the attack button of the equipped weapon (the melee and the ranged button share their place on the screen,
+    /// so both at once would cover the one that fits), or hides the melee and the ranged button and the hook group.
+    /// </summary>
     public void SetAttackButtonsVisible(bool visible)
     {
-        btnMeleeAttack.SetActiveIfAlive(visible);
-        btnRangeAttack.SetActiveIfAlive(visible);
-        if (!visible) HookModeHolder.SetActiveIfAlive(false);
+        if (visible)
+        {
+            UpdateAttackButtons();
+            return;
+        }
+        btnMeleeAttack.SetActiveIfAlive(false);
+        btnRangeAttack.SetActiveIfAlive(false);
+        HookModeHolder.SetActiveIfAlive(false);
     }
 
     /// <summary>Hides the melee and the ranged button (not the hook group).</summary>

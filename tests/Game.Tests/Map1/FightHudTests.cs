@@ -60,10 +60,10 @@ public sealed class FightHudTests : FightTest
         Assert.Equal(!hideMeleeAttack, Melee.ActiveSelf);
         Assert.Equal(!hideMeleeAttack, HookHolder.ActiveSelf);
 
-        // switched off in the costume: the attack buttons come back, except in the robot's
+        // switched off in the costume: the equipped slap's button comes back, except in the robot's
         Fight.GameObject.SetActive(false);
         Assert.Equal(!robot, Melee.ActiveSelf);
-        Assert.Equal(!robot, Ranged.ActiveSelf);
+        Assert.False(Ranged.ActiveSelf);
     }
 
     [Fact]
@@ -102,9 +102,9 @@ public sealed class FightHudTests : FightTest
         Assert.False(Fight.GameObject.ActiveSelf);
         Assert.Equal(IDWeaponType.NormalSlap, Held);
         Assert.Equal(IDWeaponType.NormalSlap, Fight.lastWeaponID);
-        // outside a costume the equipped weapon's own button; in one, both as the costume has them
+        // in a costume or not, the equipped weapon's own button
         Assert.True(Melee.ActiveSelf);
-        Assert.Equal(costume, Ranged.ActiveSelf);
+        Assert.False(Ranged.ActiveSelf);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Game.Tests.Playthrough;
 using Services.Sdk;
+using static Game.Tests.Playthrough.Playing;
 
 namespace Game.Tests.Other;
 
@@ -16,16 +17,10 @@ public sealed class OfferZoneWindowTests : IDisposable
 
     static string Shots => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "escape-course-screens")).FullName;
 
-    static RouteWaypoint At(RouteAction action, float x, float z, float seconds = 0) =>
-        new() { action = action, position = new Vector3(x, 0, z), seconds = seconds };
-
     [DisplayFact]
     public void Two_videos_watched_at_the_zone_beside_the_start_put_the_player_in_the_cowboy_look()
     {
-        var settings = DataAssets.Get<SdkStandIns>("SdkStandIns");
-        settings.ads.rewardedSeconds = 2f; // a short video: the stand-in's own length is 15 s
-        settings.ads.loadDelay = 0.5f;
-        SdkServices.UseSettings(settings);
+        Playing.ShortRewardedVideos();
         var (ui, gc, store) = Playing.ToHomeScreen(_run, 1280, 720, "offer zone");
         _run.Click(ui.HomePanel.itemChapters[0].Transform);
         Assert.True(_run.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));

@@ -31,18 +31,39 @@ public sealed class BossCostumeTests : FightTest
         Assert.Equal(costume, P.currentSkinType);
         Assert.Same(Looks.outfitUnits[CategoryType.SetOutfit].units[set].animator, P.playerAnimator!.animator);
         Assert.Equal(1.75f, Arm.dis_max);
-        Assert.Equal(robot ? ["TurnBack", "RobotShoot"] : ["Melee", "Ranged", "TurnBack"], ShownButtons);
+        Assert.Equal(robot ? ["TurnBack", "RobotShoot"] : ["Melee", "TurnBack"], ShownButtons); // the slap's button
         Assert.Equal(pedestal, Area.IsActive);
         Assert.Same(pedestal ? Area : null, Boss.CurrentBossArea);
     }
 
-    public enum Road { TurnBackButton, MapButton, Death, AnotherCostume }
+    public static TheoryData<IDWeaponType, string> Weapons => new()
+    {
+        { IDWeaponType.NormalSlap, "Melee" },
+        { IDWeaponType.Shuriken, "Ranged" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Weapons))]
+    public void A_costume_shows_only_the_attack_button_of_the_equipped_weapon(IDWeaponType weapon, string button)
+    {
+        // the melee and the ranged button share one place on the screen: both at once would hide the right one
+        var row = WeaponLogicHelper.GetData(weapon)!;
+        GameManager.Instance!.PlayerProfiler!.WeaponShopProfiler.UseChange(row.CategoryWeaponType, weapon);
+
+        Boss.EnterBossMode(CharacterType.PoliceBoss, Area);
+
+        Assert.Equal([button, "TurnBack"], ShownButtons);
+        Assert.Equal(weapon, P.playerWeapon!.currentData!.IDWeaponType);
+    }
+
+    public enum Road { TurnBackButton, MapButton, Death, KillZone, AnotherCostume }
 
     public static TheoryData<Road, bool> Roads => new()
     {
         { Road.TurnBackButton, false }, { Road.TurnBackButton, true },
         { Road.MapButton, false },
         { Road.Death, false }, { Road.Death, true },
+        { Road.KillZone, false }, { Road.KillZone, true },
         { Road.AnotherCostume, false }, { Road.AnotherCostume, true },
     };
 
@@ -59,6 +80,16 @@ public sealed class BossCostumeTests : FightTest
             case Road.TurnBackButton: Hud.OnTurnBackToHuman(); break;
             case Road.MapButton: new GameObject("TurnBack").AddComponent<ButtonTurnToPlayer>().OnClick(); break;
             case Road.Death: P.Die(); break;
+            case Road.KillZone:
+                // a costume does not shield the player from a kill zone
+                var zone = new GameObject("Spikes");
+                zone.Transform.Position = P.Transform.Position;
+                var box = zone.AddComponent<BoxCollider>();
+                (box.IsTrigger, box.Size) = (true, new Vector3(3, 3, 3));
+                zone.AddComponent<trap>();
+                Host.RunFor(0.3f);
+                Assert.True(P.isDie);
+                break;
             case Road.AnotherCostume: Boss.EnterBossMode(CharacterType.ChefBoss, second); break;
         }
 
@@ -69,7 +100,7 @@ public sealed class BossCostumeTests : FightTest
             Assert.Equal(["S11"], ShownRigs);
             Assert.Equal(CharacterType.ChefBoss, Boss.CurrentBossType);
             Assert.True(second.IsActive);
-            Assert.Equal(["Melee", "Ranged", "TurnBack"], ShownButtons);
+            Assert.Equal(["Melee", "TurnBack"], ShownButtons);
             Assert.Equal(1.75f, Arm.dis_max);
             return;
         }
@@ -91,7 +122,7 @@ public sealed class BossCostumeTests : FightTest
 
         Boss.EnterBossModeByIDType(IDType.PoliceBoss);
         Assert.Equal(CharacterType.PoliceBoss, Boss.CurrentBossType);
-        Assert.Equal(["Melee", "Ranged", "TurnBack"], ShownButtons);
+        Assert.Equal(["Melee", "TurnBack"], ShownButtons);
         Assert.Equal(["S10"], ShownRigs);
     }
 
@@ -126,7 +157,7 @@ public sealed class BossCostumeTests : FightTest
 
         Boss.EnterBossModeByIDType(IDType.RobotBoss, null);
         Assert.Equal(IDType.S10, Boss.CurrentBossIDType);
-        Assert.Equal(["Melee", "Ranged", "TurnBack"], ShownButtons);
+        Assert.Equal(["Melee", "TurnBack"], ShownButtons);
 
         Hud.OnTurnBackToHuman();
         Assert.False(Boss.IsInBossMode);

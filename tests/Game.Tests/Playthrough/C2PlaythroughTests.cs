@@ -6,7 +6,8 @@ namespace Game.Tests.Playthrough;
 /// <summary>
 /// Chapter C2 (the school) from the boot, started by its home card and played only through the keys, the jump key
 /// and the HUD's buttons by pointer along its route: every checkpoint in order, the finish, the doors, keys, button,
-/// ball and hoop on the way, and what the store holds afterwards; a death in the yard's ditch on the way.
+/// ball and hoop, the teacher on duty and the court's guard on the way, and what the store holds afterwards; a death in
+/// the yard's ditch on the way.
 /// </summary>
 public class C2PlaythroughTests : GameTest
 {
@@ -47,7 +48,10 @@ public class C2PlaythroughTests : GameTest
         var clearing = _gc.checkPoints.Single(c => c.shouldDestroyBotNavMesh);
         bool leftAfterClearing = false;
         int wanderers = 0;
-        bool died = false;
+        var chaser = EngineObject.FindObjectsOfType<TeacherAI>().Single();
+        var guard = EngineObject.FindObjectsOfType<TeacherXeAI>().Single();
+        var fight = UIManager.Instance!.InGamePanel.UIAttackPlayerx!;
+        bool chased = false, foughtInFirstPerson = false, died = false;
         float started = Time.UnscaledTime;
 
         RunUntil(() =>
@@ -56,7 +60,9 @@ public class C2PlaythroughTests : GameTest
             _allies.Look();
             wanderers = Math.Max(wanderers, manager.activeBots.Count(a => a.WanderOnly && a.Transform.Position.Y > 3f));
             leftAfterClearing |= clearing.isComplete && manager.activeBots.Count > 0;
+            chased |= chaser.DistanceTo(_gc.Player.Transform) < 4f;
             died |= _gc.Player.isDie;
+            foughtInFirstPerson |= fight.GameObject.ActiveInHierarchy && CameraController.Instance!.CamType == CamType.first_person;
             return _gc.State == ChapterState.Idle;
         });
 
@@ -80,6 +86,14 @@ public class C2PlaythroughTests : GameTest
         Assert.DoesNotContain("DitchBed", _watch.StoodOn);
         Assert.True(_runner.Jumps >= 1, $"{_runner.Jumps} jumps");
         Assert.False(died, "the runner died on the way");
+        // the teacher on duty ran after the runner and did not catch it; the court's guard was fought in first person
+        // through the fight HUD and beaten, its fight over
+        Assert.True(chased, "the teacher never came near");
+        Assert.True(foughtInFirstPerson, "no fight at the court");
+        Assert.True(guard.isDie);
+        Assert.True(_runner.Shots >= 20, $"{_runner.Shots} shots");
+        Assert.False(fight.GameObject.ActiveSelf);
+        Assert.Equal(CamType.third_person, CameraController.Instance!.CamType);
         // the gym's checkpoint sent three allies after the runner, the gallery's two that only wander about it, and the
         // yard's checkpoint took them all away
         int asked = _gc.checkPoints.Where(c => c.CheckPointType == CheckPointType.SpawnBotNavMesh).Sum(c => c.numBotsToSpawn);
@@ -118,5 +132,33 @@ public class C2PlaythroughTests : GameTest
         RunUntil(() => _gc.State == ChapterState.Idle);
         Assert.Equal(Enumerable.Range(1, _gc.checkPoints.Count - 1), _watch.Reached);
         Assert.Equal(1, GameManager.Instance.PlayerProfiler.ChapterState[(int)ChappterType.C2]);
+    }
+
+    [Fact]
+    public void The_teacher_on_duty_catches_a_runner_who_stops_in_the_lobby_who_revives_at_the_gate_and_gets_away()
+    {
+        StartC2();
+        RunUntil(() => _watch.Reached.Contains(1));
+        var player = _gc.Player;
+        var teacher = EngineObject.FindObjectsOfType<TeacherAI>().Single();
+        var spot = _gc.checkPoints[1].Transform.Position;
+
+        // off the route: standing still by the lobby's gate
+        Input.Source = new RouteRunner(new ChapterRoute { waypoints = [new() { action = RouteAction.Wait, position = spot, seconds = 30 }] }, () => player.Transform);
+        RunUntil(() => player.isDie, 60 * 20);
+        Assert.True(teacher.DistanceTo(player.Transform) <= TeacherAI.ReachDistance + 0.3f, $"died {teacher.DistanceTo(player.Transform):0.0} m from the teacher");
+        RunUntil(() => !player.isDie, 60 * 5);
+        Assert.Equal(spot, player.Transform.Position);
+        Assert.Equal(1, GameManager.Instance!.PlayerProfiler.GetCheckPoint(ChappterType.C2));
+
+        // the route again from there: away from the teacher, through the corridor to the classroom
+        Input.Source = _runner;
+        bool caughtAgain = false;
+        RunUntil(() =>
+        {
+            caughtAgain |= player.isDie;
+            return _watch.Reached.Contains(3);
+        });
+        Assert.False(caughtAgain, "caught again after the revive");
     }
 }

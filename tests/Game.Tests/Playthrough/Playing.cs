@@ -40,10 +40,11 @@ public static class Playing
     /// <summary>
     /// With the game at its home screen (or on its way back there), clicks <paramref name="chapter"/>'s card with
     /// <paramref name="pointer"/> as the input, waits for the chapter to play, and hands the input to a runner of its route.
-    /// <paramref name="atHome"/> runs once the home screen is up, before the click; <paramref name="route"/> names
-    /// another route than the chapter's.
+    /// <paramref name="atHome"/> runs once the home screen is up, before the click; <paramref name="route"/> names another
+    /// route than the chapter's.
     /// </summary>
-    public static RouteRunner ByCard(HeadlessHost host, ScriptedInput pointer, ChappterType chapter, Action? atHome = null, string? route = null)
+    public static RouteRunner ByCard(HeadlessHost host, ScriptedInput pointer, ChappterType chapter, Action? atHome = null,
+        string? route = null)
     {
         Input.Source = pointer;
         var ui = UIManager.Instance!;
@@ -79,6 +80,19 @@ public static class Playing
         for (var t = go?.Transform; t is not null; t = t.Parent) names.Add(t.GameObject.Name);
         names.Reverse();
         return string.Join("/", names);
+    }
+
+    /// <summary>A waypoint on the ground at (x, z).</summary>
+    public static RouteWaypoint At(RouteAction action, float x, float z, float seconds = 0) =>
+        new() { action = action, position = new Vector3(x, 0, z), seconds = seconds };
+
+    /// <summary>The ad stand-in's rewarded videos made 2 s long (its own are 15 s) and quick to load, for the boot that follows.</summary>
+    public static void ShortRewardedVideos()
+    {
+        var settings = DataAssets.Get<Services.Sdk.SdkStandIns>("SdkStandIns");
+        settings.ads.rewardedSeconds = 2f;
+        settings.ads.loadDelay = 0.5f;
+        Services.Sdk.SdkServices.UseSettings(settings);
     }
 
     /// <summary>

@@ -37,24 +37,8 @@ public static class ArenaBench
         var gc = session.Controller;
         var player = gc.Player;
         var arena = EngineObject.FindObjectsOfType<MiniGameMogwen>().Single();
-        Vector3? nearest = null;
-        Vector3? Nearest()
-        {
-            nearest = null;
-            float best = float.MaxValue;
-            var feet = player.Transform.Position;
-            foreach (var e in arena.lsAI)
-            {
-                if (!e.IsAlive() || e.GetComponent<MogwenAI>() is not { isDie: false }) continue;
-                float d = Vector3.DistanceSquared(e.Position, feet);
-                if (d >= best) continue;
-                best = d;
-                nearest = e.Position + new Vector3(0, 0.7f, 0);
-            }
-            return nearest;
-        }
         var route = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/ArenaDemo"), () => player.Transform);
-        var fighter = new FightRunner(route, Nearest, "Shoot");
+        var fighter = new FightRunner(route, () => FightRunner.Aim(player.Transform.Position, arena), "Shoot");
         Input.Source = fighter;
         string? shots = window ? Environment.GetEnvironmentVariable("BENCH_SCREENSHOTS") : null;
         if (shots is { Length: > 0 }) Directory.CreateDirectory(shots);

@@ -30,6 +30,7 @@ public static class BenchRunner
         ["factory"] = ChapterBench.RunFactory,
         ["sky"] = ChapterBench.RunSky,
         ["school"] = ChapterBench.RunSchool,
+        ["stadium"] = ChapterBench.RunStadium,
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,
         ["weapons"] = WeaponBench.Run,

@@ -15,7 +15,8 @@ namespace Bench;
 /// the frames on the water on their own; "factory" plays C3, its traps live and its rides, lift, fan and zip-line
 /// worked by the route's keys and HUD taps; "school" plays C2 through its doors, keys, button, ball and hoop and its
 /// ladder, past the teacher on duty, shooting the court's guard; "sky" plays C4 over its islands, with the fan, zip-line, swing, teleporter,
-/// kart and the jetpack from its HUD cell; "allies" plays C1 with 30 allies spawned about its first stretch, measured
+/// kart and the jetpack from its HUD cell; "stadium" plays C6, its fights (the robot, the arena's ten) fought by the
+/// fight runner round the route, with the security costume's video, the shuttle and the allies on the way; "allies" plays C1 with 30 allies spawned about its first stretch, measured
 /// while all 30 are out. Each prints the chapter's load, from the card's click to the course placed. The stress run adds a crowd to C1 (<see cref="Crowd"/>) and prints its cost
 /// beside plain C1's and beside bare Raylib's for the same crowd.
 /// BENCH_SCREENSHOTS=DIR keeps a picture of the window every 4 s, at every checkpoint reached and before the finish line;
@@ -36,6 +37,7 @@ public static class ChapterBench
 
     public static int RunSky(int frames) => Run(ChappterType.C4, "sky", frames);
     public static int RunSchool(int frames) => Run(ChappterType.C2, "school", frames);
+    public static int RunStadium(int frames) => Run(ChappterType.C6, "stadium", frames);
 
     /// <summary>How many allies the "allies" bench keeps out.</summary>
     public const int Allies = 30;
@@ -44,8 +46,8 @@ public static class ChapterBench
 
     static int Run(ChappterType chapter, string name, int frames, int allies = 0)
     {
-        // the race, the factory, the school and the sky islands are held to their targets headless and windowed, the allies headless only
-        bool targets = chapter is ChappterType.C7 or ChappterType.C3 or ChappterType.C2 or ChappterType.C4 || allies > 0;
+        // the race, the factory, the school, the sky islands and the stadium are held to their targets headless and windowed, the allies headless only
+        bool targets = chapter is ChappterType.C7 or ChappterType.C3 or ChappterType.C2 or ChappterType.C4 or ChappterType.C6 || allies > 0;
         string what = $"{chapter} from its home-screen card, on its route" + (allies > 0 ? $" with {allies} allies out" : "");
         var headless = Measure(window: false, frames, crowd: false, chapter: chapter, allies: allies);
         if (headless is null) return 1;
@@ -173,6 +175,13 @@ public static class ChapterBench
             var route = DataAssets.Get<ChapterRoute>("routes/" + chapter);
             var runner = new RouteRunner(route, () => gc.Player.Transform);
             Input.Source = runner;
+            // C6's fights: the fight runner takes over while a SHOOT button shows
+            if (chapter == ChappterType.C6)
+            {
+                var arena = EngineObject.FindObjectOfType<MiniGameMogwen>();
+                var robot = EngineObject.FindObjectOfType<RobotAI>();
+                Input.Source = new FightRunner(runner, () => FightRunner.Aim(gc.Player.Transform.Position, arena, robot), "Shoot");
+            }
             Crowd? theCrowd = crowd ? Crowd.Add(gc.Player.Transform) : null;
             if (allies > 0 && !SpawnAllies(gc, route, allies)) return Fail($"{allies} allies did not all come out");
 

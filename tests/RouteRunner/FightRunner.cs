@@ -7,7 +7,8 @@ namespace Game.Tests.Playthrough;
 /// <summary>
 /// Fights the way a player would while a shoot button shows on the HUD, and otherwise leaves the input to the route it
 /// wraps: it stands still, turns the camera onto the target it is given by dragging the pointer on the camera's drag
-/// area, and taps the shoot button when the view is on it, a few times a second. Once the button goes (the fight is
+/// area, and taps the shoot button when the view is on it, a few times a second; a popup over the fight (the rating
+/// prompt) is closed by its Close button first. Once the button goes (the fight is
 /// over) the route goes on from where the runner stands. Allocation-free once running.
 /// </summary>
 public sealed class FightRunner : IInputSource
@@ -21,12 +22,16 @@ public sealed class FightRunner : IInputSource
     /// <summary>Frames between two taps of the shoot button.</summary>
     const int TapEvery = 12;
 
+    /// <summary>After closing a popup, frames to let it go (its Out animation) before looking again.</summary>
+    const int PopupFrames = 60;
+
     readonly IInputSource _route;
     readonly Func<Vector3?> _target;
     readonly string _button;
     Phase _phase;
     Vector2 _pointer;
     int _sinceTap = TapEvery;
+    int _popupWait;
 
     enum Phase : byte { Idle, Dragging, Tapping }
 
@@ -40,8 +45,32 @@ public sealed class FightRunner : IInputSource
         _button = shootButton;
     }
 
+    /// <summary>
+    /// Where a player aims in a fight: at the middle of the nearest enemy of <paramref name="arena"/> still standing, else
+    /// at the chest of <paramref name="enemy"/> while it lives; null when there is nothing to shoot. Allocation-free.
+    /// </summary>
+    public static Vector3? Aim(Vector3 from, MiniGameMogwen? arena, TeacherXeAI? enemy = null)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        if (arena.IsAlive())
+            foreach (var e in arena!.lsAI)
+            {
+                if (!e.IsAlive() || e.GetComponent<MogwenAI>() is not { isDie: false }) continue;
+                float d = Vector3.DistanceSquared(e.Position, from);
+                if (d >= bestDistance) continue;
+                bestDistance = d;
+                best = e.Position + new Vector3(0, 0.7f, 0);
+            }
+        if (best is null && enemy.IsAlive() && !enemy!.isDie) best = enemy.Transform.Position + new Vector3(0, 1.1f, 0);
+        return best;
+    }
+
     /// <summary>Taps of the shoot button so far.</summary>
     public int Shots { get; private set; }
+
+    /// <summary>Popups closed in a fight so far.</summary>
+    public int PopupsClosed { get; private set; }
 
     /// <summary>Frames spent fighting so far.</summary>
     public int FightFrames { get; private set; }
@@ -64,6 +93,22 @@ public sealed class FightRunner : IInputSource
         if (_phase == Phase.Tapping)
         {
             LetGo(state);
+            return;
+        }
+
+        // a popup over the fight (the rating prompt after a checkpoint) is closed first, as a player would
+        if (_popupWait > 0)
+        {
+            _popupWait--;
+            return;
+        }
+        if (_phase == Phase.Idle && !Application.IsCovered && RouteRunner.PopupClose() is { } close)
+        {
+            state.SetMousePosition(close.ScreenRect().Center);
+            state.SetMouseButton(0, true);
+            _phase = Phase.Tapping;
+            _popupWait = PopupFrames;
+            PopupsClosed++;
             return;
         }
 

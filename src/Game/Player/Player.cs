@@ -269,6 +269,9 @@ public class Player : Behaviour
         // a pull in progress lets go of the body first, which would unfreeze it
         if (playerHook.IsAlive()) playerHook!.EndHook();
         isCannotMove = true;
+        // the movement model lets go of a frozen body: a runner killed in its stride would glide on along the floor,
+        // through the checkpoints ahead; it drops where it dies (a fall keeps falling)
+        if (rb.IsAlive() && !rb.IsKinematic) rb.Velocity = new Vector3(0f, rb.Velocity.Y, 0f);
         ReturnToController();
         if (InBoat)
         {

@@ -128,6 +128,25 @@ public class PlayerChapterTests : GameTest
     }
 
     [Fact]
+    public void A_runner_killed_in_its_stride_drops_where_it_dies_and_takes_no_checkpoint_ahead()
+    {
+        var gc = PlayC1();
+        var p = gc.Player;
+        var next = gc.checkPoints[1].Transform.Position;
+        p.Transform.Position = next - new Vector3(0, 0, 4f);
+        Press(Key.W);
+        Assert.True(Host.RunUntil(() => p.rb.Velocity.Z > 4f, 60));
+        var at = p.Transform.Position;
+        p.Die();
+        Host.RunFor(2.5f);
+        Release(Key.W);
+        var moved = p.Transform.Position - at;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() < 0.3f, $"slid {moved}");
+        Assert.False(gc.checkPoints[1].isComplete);
+        Assert.Equal(0, GameManager.Instance!.PlayerProfiler.GetCheckPoint(ChappterType.C1));
+    }
+
+    [Fact]
     public void A_skip_while_dead_revives_at_the_next_checkpoint_and_the_deaths_own_revive_no_longer_comes()
     {
         var gc = PlayC1();

@@ -17,18 +17,7 @@ public sealed class ArenaPlaythroughTests : GameTest
         var route = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/ArenaDemo"), () => gc.Player.Transform);
         var arena = EngineObject.FindObjectsOfType<MiniGameMogwen>().Single();
         var player = gc.Player;
-        Vector3? Nearest()
-        {
-            Vector3? best = null;
-            foreach (var e in arena.lsAI)
-            {
-                if (!e.IsAlive() || e.GetComponent<MogwenAI>() is not { isDie: false }) continue;
-                var at = e.Position + new Vector3(0, 0.7f, 0);
-                if (best is null || Vector3.Distance(at, player.Transform.Position) < Vector3.Distance(best.Value, player.Transform.Position)) best = at;
-            }
-            return best;
-        }
-        var fighter = new FightRunner(route, Nearest, "Shoot");
+        var fighter = new FightRunner(route, () => FightRunner.Aim(player.Transform.Position, arena), "Shoot");
         Input.Source = fighter;
         var kills = new List<float>();
         int spawned = 0;

@@ -28,8 +28,14 @@ public sealed class RouteInWindow(WindowRun run, string prefix)
         if (Taken.Add(name)) Screen.RequestScreenshot(Path.Combine(Shots, $"{prefix}-{name}-1280x720.png"));
     }
 
-    /// <summary>Opens the window at the home screen and clicks <paramref name="chapter"/>'s card; its route runner takes the input.</summary>
-    public void Start(ChappterType chapter)
+    /// <summary>What drives the input: the route runner, or what <see cref="Start"/> wrapped round it.</summary>
+    public IInputSource Driver { get; private set; } = null!;
+
+    /// <summary>
+    /// Opens the window at the home screen and clicks <paramref name="chapter"/>'s card; its route runner takes the input,
+    /// or what <paramref name="wrap"/> makes of it (a fight runner round it).
+    /// </summary>
+    public void Start(ChappterType chapter, Func<RouteRunner, IInputSource>? wrap = null)
     {
         var (ui, gc, _) = Playing.ToHomeScreen(run, 1280, 720, $"{chapter} route");
         run.Click(ui.HomePanel.itemChapters[(int)chapter].Transform);
@@ -37,7 +43,8 @@ public sealed class RouteInWindow(WindowRun run, string prefix)
         Assert.Equal(chapter, gc.ChapterPlay);
         (Ui, Controller) = (ui, gc);
         Runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/" + chapter), () => gc.Player.Transform);
-        Input.Source = Runner;
+        Driver = wrap?.Invoke(Runner) ?? Runner;
+        Input.Source = Driver;
         Bar.Add(ui.InGamePanel.txCheckPoint!.Content);
     }
 
@@ -55,7 +62,7 @@ public sealed class RouteInWindow(WindowRun run, string prefix)
             {
                 Input.Source = run.Script;
                 run.Click(rating.Transform.Find("Close")!);
-                Input.Source = Runner;
+                Input.Source = Driver;
                 RatingsClosed++;
                 continue;
             }

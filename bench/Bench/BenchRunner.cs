@@ -30,6 +30,7 @@ public static class BenchRunner
         ["factory"] = ChapterBench.RunFactory,
         ["sky"] = ChapterBench.RunSky,
         ["school"] = ChapterBench.RunSchool,
+        ["kitchen"] = ChapterBench.RunKitchen,
         ["stadium"] = ChapterBench.RunStadium,
         ["stress"] = ChapterBench.RunStress,
         ["props"] = PropsBench.Run,

@@ -14,9 +14,10 @@ namespace Bench;
 /// path graph across the water, where the runner and the bots ride their boats, and also counts the bots and prints
 /// the frames on the water on their own; "factory" plays C3, its traps live and its rides, lift, fan and zip-line
 /// worked by the route's keys and HUD taps; "school" plays C2 through its doors, keys, button, ball and hoop and its
-/// ladder, past the teacher on duty, shooting the court's guard; "sky" plays C4 over its islands, with the fan, zip-line, swing, teleporter,
+/// ladder, past the teacher on duty, shooting the court's guard; "sky" plays C4 over its islands, the hook from the weapon shop first, with the fan, zip-line, swing, teleporter,
 /// kart and the jetpack from its HUD cell; "stadium" plays C6, its fights (the robot, the arena's ten) fought by the
-/// fight runner round the route, with the security costume's video, the shuttle and the allies on the way; "allies" plays C1 with 30 allies spawned about its first stretch, measured
+/// fight runner round the route, with the security costume's video, the shuttle and the allies on the way; "kitchen" plays C5: the chef fought at the pass, the roller coaster, the head
+/// chef's pedestal and its cooks, the sink rowed past the dishwasher; "allies" plays C1 with 30 allies spawned about its first stretch, measured
 /// while all 30 are out. Each prints the chapter's load, from the card's click to the course placed. The stress run adds a crowd to C1 (<see cref="Crowd"/>) and prints its cost
 /// beside plain C1's and beside bare Raylib's for the same crowd.
 /// BENCH_SCREENSHOTS=DIR keeps a picture of the window every 4 s, at every checkpoint reached and before the finish line;
@@ -37,6 +38,7 @@ public static class ChapterBench
 
     public static int RunSky(int frames) => Run(ChappterType.C4, "sky", frames);
     public static int RunSchool(int frames) => Run(ChappterType.C2, "school", frames);
+    public static int RunKitchen(int frames) => Run(ChappterType.C5, "kitchen", frames);
     public static int RunStadium(int frames) => Run(ChappterType.C6, "stadium", frames);
 
     /// <summary>How many allies the "allies" bench keeps out.</summary>
@@ -46,8 +48,8 @@ public static class ChapterBench
 
     static int Run(ChappterType chapter, string name, int frames, int allies = 0)
     {
-        // the race, the factory, the school, the sky islands and the stadium are held to their targets headless and windowed, the allies headless only
-        bool targets = chapter is ChappterType.C7 or ChappterType.C3 or ChappterType.C2 or ChappterType.C4 or ChappterType.C6 || allies > 0;
+        // the race, the factory, the school, the sky islands, the kitchen and the stadium are held to their targets headless and windowed, the allies headless only
+        bool targets = chapter is ChappterType.C7 or ChappterType.C3 or ChappterType.C2 or ChappterType.C4 or ChappterType.C5 or ChappterType.C6 || allies > 0;
         string what = $"{chapter} from its home-screen card, on its route" + (allies > 0 ? $" with {allies} allies out" : "");
         var headless = Measure(window: false, frames, crowd: false, chapter: chapter, allies: allies);
         if (headless is null) return 1;
@@ -122,8 +124,6 @@ public static class ChapterBench
         string? shots = window ? Environment.GetEnvironmentVariable("BENCH_SCREENSHOTS") : null;
         if (shots is { Length: > 0 }) Directory.CreateDirectory(shots);
         using var server = new LocalAnswer();
-        // C4's hook gaps: the hook equipped in the save, as the weapon shop leaves it
-        if (chapter == ChappterType.C4) KeyValueStore.SetString(WeaponShopProfiler.WeaponShopKey, "[11,-1]");
         try
         {
             if (window)

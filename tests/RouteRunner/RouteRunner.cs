@@ -9,7 +9,7 @@ namespace Game.Tests.Playthrough;
 /// <summary>
 /// Runs a <see cref="ChapterRoute"/> the way a player would: as the input source, it holds W/A/S/D (which drive the
 /// movement joystick) toward the next waypoint as seen from the main camera, taps Space at jump waypoints and taps the
-/// HUD's buttons with the pointer; at a hook waypoint it drags the pointer across the screen to turn the camera onto the
+/// HUD's buttons (and the buttons of a shop opened over it) with the pointer; at a hook waypoint it drags the pointer across the screen to turn the camera onto the
 /// target and fires with F or the HUD's button, and in a fight it drags the view round the same way and taps the fight
 /// HUD's shoot button. Each frame it reads where the runner stands (and, for a WaitFor, where the watched object is); a
 /// runner put somewhere else (a revive, a ride's hand-back) picks the route up from the nearest stretch.
@@ -31,6 +31,9 @@ public sealed class RouteRunner : IInputSource
     /// <summary>After closing a popup, the runner lets it go (its Out animation) for this long before looking again.</summary>
     const float PopupSeconds = 1f;
 
+    /// <summary>Real seconds after a tap on a panel's button before the next goes down: the panel answers first (a video covers the game).</summary>
+    const float PanelTapSeconds = 0.5f;
+
     /// <summary>Frames without getting anywhere while running before the runner steps aside, and how long it does.</summary>
     const int StuckFrames = 30, SidestepFrames = 24;
 
@@ -51,7 +54,9 @@ public sealed class RouteRunner : IInputSource
     // the HUD button of the current Tap or Hook
     RectTransform? _button;
     int _buttonFor = -1;
-    float _popupWait;
+    float _popupWait, _panelWait;
+    // the pointer was let go of in this poll: a new press waits for the next, or the two would make no click
+    bool _letGo;
     Vector2 _stick, _held;
     readonly HookAim _hook = new();
     Vector3 _stuckAt;
@@ -109,6 +114,8 @@ public sealed class RouteRunner : IInputSource
         var pos = runner.Position;
         float moved = _hasLast ? Flat(pos - _last).Length() : 0f;
         var pressed = ReleasePointer(state);
+        _letGo = pressed != Press.None;
+        if (_panelWait > 0) _panelWait -= Time.UnscaledDeltaTime;
         if (_hasLast && Vector3.Distance(pos, _last) > TeleportDistance) PickUp(pos);
         else if (pressed == Press.Button) Next();
         _last = pos;
@@ -231,6 +238,10 @@ public sealed class RouteRunner : IInputSource
                 _holding = true;
                 TapHud(state, wp.button, Press.Button);
                 return false;
+            case RouteAction.TapPanel:
+                _holding = true;
+                TapPanel(state, wp.button);
+                return false;
             case RouteAction.Hook:
                 // at the spot it stands and aims; the waypoint is done once the pull has brought it to the target
                 _holding = true;
@@ -305,18 +316,88 @@ public sealed class RouteRunner : IInputSource
             return false;
         }
         // an ad over the game, or the button not shown yet (the drop button comes with a carried plate)
-        if (Application.IsCovered || TapButton(name) is not { } button) return false;
+        if (_letGo || Application.IsCovered || TapButton(name, underHud: true) is not { } button) return false;
         if (!Reachable(button))
         {
-            // a popup's backdrop is in the way: close it as a player would
-            var close = PopupClose();
-            if (close is null) return false;
-            TapAt(state, close, Press.Popup, "Close");
-            _popupWait = PopupSeconds;
+            CloseCover(state);
             return false;
         }
         TapAt(state, button, what, name);
         return true;
+    }
+
+    /// <summary>
+    /// Taps the button at that path under the UI manager (a shop's cell, its video button, its Close) once its panel has
+    /// come in and the last such tap has been answered; a button that its list shows only in part or not at all is
+    /// brought into view by the mouse wheel over the list first, a popup in the way is closed, and nothing is tapped
+    /// while an ad covers the game.
+    /// </summary>
+    void TapPanel(InputState state, string path)
+    {
+        if (_popupWait > 0)
+        {
+            _popupWait -= Time.UnscaledDeltaTime;
+            return;
+        }
+        if (_letGo || _panelWait > 0 || Application.IsCovered || TapButton(path, underHud: false) is not { } button || !CameIn(button)) return;
+        if (OutOfView(button) is { } list)
+        {
+            Wheel(state, list, button);
+            return;
+        }
+        if (!Reachable(button))
+        {
+            CloseCover(state);
+            return;
+        }
+        TapAt(state, button, Press.Button, path);
+        _panelWait = PanelTapSeconds;
+    }
+
+    /// <summary>The panel that holds <paramref name="t"/> is shown and done with its entrance.</summary>
+    static bool CameIn(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p.GetComponent<UIElement>() is { } panel) return panel.isVisible && panel.cShow is null;
+        return true;
+    }
+
+    /// <summary>The scroll view the button sits in while it shows the button only in part and can scroll on towards it.</summary>
+    static ScrollRect? OutOfView(RectTransform button)
+    {
+        for (var p = button.Parent; p is not null; p = p.Parent)
+            if (p.GetComponent<ScrollRect>() is { } list)
+                return WheelTowards(list, button) != Vector2.Zero ? list : null;
+        return null;
+    }
+
+    /// <summary>The notch of the mouse wheel that brings the button further into the list's view (zero when it shows whole, or the list is at its end).</summary>
+    static Vector2 WheelTowards(ScrollRect list, RectTransform button)
+    {
+        var view = list.Viewport.ScreenRect();
+        var cell = button.ScreenRect();
+        var at = list.NormalizedPosition;
+        // the wheel turned away from the player shows what is above (y up on the screen), and what is on the left
+        if (list.Vertical && cell.YMin < view.YMin && at.Y > 0) return new Vector2(0, -1);
+        if (list.Vertical && cell.YMax > view.YMax && at.Y < 1) return new Vector2(0, 1);
+        if (list.Horizontal && cell.XMax > view.XMax && at.X < 1) return new Vector2(0, -1);
+        if (list.Horizontal && cell.XMin < view.XMin && at.X > 0) return new Vector2(0, 1);
+        return Vector2.Zero;
+    }
+
+    /// <summary>One notch of the mouse wheel over the list, towards the button.</summary>
+    static void Wheel(InputState state, ScrollRect list, RectTransform button)
+    {
+        state.SetMousePosition(list.Viewport.ScreenRect().Center);
+        state.MouseScrollDelta = WheelTowards(list, button);
+    }
+
+    /// <summary>A popup's backdrop is in the way: its Close is tapped as a player would, and the popup let go.</summary>
+    void CloseCover(InputState state)
+    {
+        if (PopupClose() is not { } close) return;
+        TapAt(state, close, Press.Popup, "Close");
+        _popupWait = PopupSeconds;
     }
 
     // the pointer goes down on the button now and up in the next frame
@@ -347,25 +428,31 @@ public sealed class RouteRunner : IInputSource
         return top?.Transform.Find("Close") is RectTransform { } close && close.GameObject.ActiveInHierarchy ? close : null;
     }
 
-    /// <summary>The current waypoint's HUD button while it is shown, looked up once per waypoint (a path lookup allocates).</summary>
-    RectTransform? TapButton(string name)
+    /// <summary>
+    /// The current waypoint's button while it is shown, by its path under the HUD or else under the UI manager, looked up
+    /// once per waypoint (a path lookup allocates).
+    /// </summary>
+    RectTransform? TapButton(string name, bool underHud)
     {
         if (_buttonFor != Index || !_button.IsAlive())
         {
             _buttonFor = Index;
-            var hud = UIManager.Instance?.InGamePanel;
-            _button = hud.IsAlive() && name.Length > 0 ? hud!.Transform.Find(name) as RectTransform : null;
+            _button = FindButton(name, underHud);
         }
         return _button is { } rt && rt.IsAlive() && rt.GameObject.ActiveInHierarchy ? rt : null;
     }
 
-    /// <summary>The HUD button of that name while it is shown.</summary>
-    static RectTransform? HudButton(string name)
+    /// <summary>The button at that path under the HUD, or else under the UI manager.</summary>
+    static RectTransform? FindButton(string name, bool underHud)
     {
-        var hud = UIManager.Instance?.InGamePanel;
-        if (!hud.IsAlive() || name.Length == 0) return null;
-        return hud!.Transform.Find(name) is RectTransform { } rt && rt.GameObject.ActiveInHierarchy ? rt : null;
+        var ui = UIManager.Instance;
+        var root = !ui.IsAlive() ? null : underHud ? ui!.InGamePanel : (Behaviour?)ui;
+        return root.IsAlive() && name.Length > 0 ? root!.Transform.Find(name) as RectTransform : null;
     }
+
+    /// <summary>That button while it is shown.</summary>
+    static RectTransform? ShownButton(string name, bool underHud) =>
+        FindButton(name, underHud) is { } rt && rt.GameObject.ActiveInHierarchy ? rt : null;
 
     /// <summary>Where the watched object of a WaitFor is now: for a wildcard, the matching child nearest to where it has to come.</summary>
     Vector3? Watched(RouteWaypoint wp)
@@ -531,10 +618,7 @@ public sealed class RouteRunner : IInputSource
         _sinceShot = 0;
         if (!Reachable(button))
         {
-            var close = PopupClose();
-            if (close is null) return;
-            TapAt(state, close, Press.Popup, "Close");
-            _popupWait = PopupSeconds;
+            CloseCover(state);
             return;
         }
         state.SetMousePosition(button.ScreenRect().Center);
@@ -572,7 +656,8 @@ public sealed class RouteRunner : IInputSource
         if (Current is { } c)
         {
             at = $"waypoint {Index} ({c.action} to {Format(c.position)})";
-            if (c.action == RouteAction.Tap) at += $", tapping {c.button}" + (HudButton(c.button) is null ? " (not shown)" : "");
+            if (c.action is RouteAction.Tap or RouteAction.TapPanel)
+                at += $", tapping {c.button}" + (ShownButton(c.button, c.action == RouteAction.Tap) is null ? " (not shown)" : "");
             if (c.action == RouteAction.WaitFor)
                 at += $", waiting for {c.target} at {Format(c.at)}" + (Watched(c) is { } w ? $" (now at {Format(w)})" : " (not found)");
             if (c.action == RouteAction.Hook && _holding)

@@ -31,6 +31,11 @@ public enum RouteAction : byte
     /// most <see cref="RouteWaypoint.seconds"/>; done once the fight is over (its HUD came and went).
     /// </summary>
     Shoot,
+    /// <summary>
+    /// Runs to it, then taps the button <see cref="RouteWaypoint.button"/> of a panel over the HUD (a shop), by its path
+    /// under the UI manager, once the panel has come in, scrolling the list the button sits in to it first.
+    /// </summary>
+    TapPanel,
 }
 
 [Serializable]
@@ -42,7 +47,8 @@ public class RouteWaypoint
 
     /// <summary>
     /// Tap: the HUD button's object, by its name under the HUD ("Jump", "DropWood", "Action"); Hook: the button to fire
-    /// with, by its path under the HUD ("HookModeHolder/Hook"), or empty for the F key.
+    /// with, by its path under the HUD ("HookModeHolder/Hook"), or empty for the F key; TapPanel: the button by its path
+    /// under the UI manager ("WeaponPanel/Frame/Close").
     /// </summary>
     public string button = "";
 

@@ -7,7 +7,7 @@ namespace Game.Tests.Playthrough;
 /// </summary>
 public class AllChaptersPlaythroughTests : GameTest
 {
-    static readonly ChappterType[] Chapters = [ChappterType.C1, ChappterType.C2, ChappterType.C3, ChappterType.C7];
+    static readonly ChappterType[] Chapters = [ChappterType.C1, ChappterType.C2, ChappterType.C3, ChappterType.C5, ChappterType.C6, ChappterType.C7];
 
     /// <summary>
     /// The world's objects active in the scenes, by path, to tell what a chapter left behind: the screens are left out
@@ -43,12 +43,21 @@ public class AllChaptersPlaythroughTests : GameTest
 
         foreach (var chapter in Chapters)
         {
+            int logged = LogSink.Entries.Count;
             var runner = Playing.ByCard(Host, pointer, chapter, () => (atHome, scenesAtHome) = (atHome ?? ActiveObjects(), SceneManager.SceneCount));
+            // the stadium's robot and arena are fought by the fight runner round the route, as its own playthrough does
+            if (EngineObject.FindObjectsOfType<MiniGameMogwen>().SingleOrDefault() is { } arena)
+            {
+                var robot = EngineObject.FindObjectsOfType<RobotAI>().SingleOrDefault();
+                Input.Source = new FightRunner(runner, () => FightRunner.Aim(gc.Player.Transform.Position, arena, robot), "Shoot");
+            }
             var watch = new CourseWatch(Host, gc, Store, runner);
             int count = gc.checkPoints.Count;
             Assert.True(count >= 12, $"{chapter}: {count} checkpoints");
             watch.RunUntil(() => gc.State != ChapterState.Playing, 60 * 300);
             Assert.Equal(Enumerable.Range(1, count - 1), watch.Reached);
+            var errors = LogSink.Entries.Skip(logged).Where(e => e.Level == LogLevel.Error).Select(e => e.Message).Distinct().ToList();
+            Assert.True(errors.Count == 0, $"{chapter} logged errors: {string.Join(" | ", errors)}");
 
             if (chapter == ChappterType.C7)
             {

@@ -5,12 +5,15 @@ namespace Game.Tests.Playthrough;
 
 /// <summary>
 /// Chapter C4 (the sky islands) from the boot, started by its home card and played only through the keys, the jump key
-/// and the HUD's buttons by pointer along its route, with the kill zone under the islands live: every checkpoint in
-/// order, the finish, the props the course needs on the way, and what the store holds afterwards; a fall on the way.
+/// and the HUD's buttons by pointer along its route, with the kill zone under the islands live: the hook got in the
+/// weapon shop opened from the HUD, every checkpoint in order, the finish, the props the course needs on the way, and
+/// what the store holds afterwards; a fall on the way.
 /// </summary>
 public class C4PlaythroughTests : GameTest
 {
     const int MaxFrames = 60 * 180;
+
+    const string ShopFrame = "WeaponPanel/Frame/";
 
     readonly List<string> _events = new();
     GameController _gc = null!;
@@ -19,7 +22,6 @@ public class C4PlaythroughTests : GameTest
 
     void StartC4()
     {
-        Store.Values[WeaponShopProfiler.WeaponShopKey] = "[11,-1]"; // the hook, equipped in the shop before
         (_gc, _runner) = Playing.FromCard(Host, ChappterType.C4, () => TrackingManager.trackers.Add(new RecordingTracker(_events)));
         _watch = new CourseWatch(Host, _gc, Store, _runner);
     }
@@ -34,6 +36,20 @@ public class C4PlaythroughTests : GameTest
         Assert.True(count >= 12, $"{count} checkpoints");
         Assert.Equal(Enumerable.Range(0, count), _gc.checkPoints.Select(c => c.ID));
         float started = Time.UnscaledTime;
+        Assert.Equal(IDWeaponType.NormalSlap, GameManager.Instance!.PlayerProfiler.WeaponShopProfiler.GetCurrentActiveWeaponID());
+
+        // first the weapon shop from the HUD: the hook's cell, its two videos, which own and equip it, and the shop closed
+        var shop = UIManager.Instance!.WeaponPanel!;
+        RunUntil(() => shop.IsVisible());
+        RunUntil(() => !shop.IsVisible());
+        Assert.Equal(["Weapon", ShopFrame + "ListCard/Tabs/Melee", ShopFrame + "ListCard/Lists/List0/Viewport/Content/Hook", ShopFrame + "ListCard/Ads",
+            ShopFrame + "ListCard/Ads", ShopFrame + "Close"], _runner.Taps);
+        Assert.Equal(["track buy_ads type=Grappling Hook", "track buy_ads type=Grappling Hook"], _events.Where(e => e.StartsWith("track buy_ads", StringComparison.Ordinal)));
+        Assert.Equal(1, Store.Values["P_W_Hook"]);
+        Assert.Equal("[11,-1]", Store.Values[WeaponShopProfiler.WeaponShopKey]);
+        Assert.True(_gc.Player.playerWeapon!.isHookEquipped, "the player holds no hook");
+        Assert.True(UIManager.Instance.InGamePanel.HookModeHolder!.ActiveInHierarchy, "no hook button on the HUD");
+        Assert.Empty(_watch.Reached);
 
         RunUntil(() => _gc.State == ChapterState.Idle);
 
@@ -50,7 +66,7 @@ public class C4PlaythroughTests : GameTest
         Assert.True(_watch.Drove, "never drove the kart");
         Assert.False(_gc.Player.PlayerCar!.IsDriving, "still in the kart at the finish");
         Assert.True(_watch.Flew, "never flew the jetpack");
-        Assert.Equal(["Jump", "BoosterJetpack", "Jetpack/Up", "Jetpack/Exit", "Jetpack/Down"], _runner.Taps.Where(t => t != "Close"));
+        Assert.Equal(["Jump", "BoosterJetpack", "Jetpack/Up", "Jetpack/Exit", "Jetpack/Down"], _runner.Taps.Skip(6).Where(t => t != "Close"));
         // both hook gaps crossed on the hook's pull: no way over them but the hook
         Assert.True(_runner.HookShots >= 2, $"{_runner.HookShots} hook shots");
         Assert.Equal(2, EngineObject.FindObjectsOfType<BoxCollider>().Count(c => c.GameObject.Layer == Layers.NameToLayer("Grapple")));

@@ -1,10 +1,10 @@
 namespace Game.Tests.Playthrough;
 
 /// <summary>
-/// C4 in a real window, started from its card on the home screen: the route's keys and HUD taps take the runner over
-/// the sky islands, up the fan's wind, along the zip-line, on the swing, through the teleporter, over the hook gaps, in the kart and up
+/// C4 in a real window, started from its card on the home screen: the route's taps get the hook in the weapon shop
+/// opened from the HUD, then its keys and HUD taps take the runner over the sky islands, up the fan's wind, along the zip-line, on the swing, through the teleporter, over the hook gaps, in the kart and up
 /// the cliff on the jetpack to the finish, which brings the home screen back.
-/// Screenshots go to the temp folder (escape-course-screens): crossing the first rope bridge, sitting on the swing over
+/// Screenshots go to the temp folder (escape-course-screens): the weapon shop with the hook's cell selected, crossing the first rope bridge, sitting on the swing over
 /// a gap, pulled over the first hook gap, and flying the jetpack with the HUD's jetpack buttons and the cell's ring.
 /// </summary>
 public sealed class C4WindowTests : IDisposable
@@ -18,8 +18,8 @@ public sealed class C4WindowTests : IDisposable
     [DisplayFact]
     public void From_the_home_screen_the_route_through_C4_works_the_props_to_the_finish()
     {
-        // the hook, equipped in the shop before
-        var (ui, gc, _) = Playing.ToHomeScreen(_run, 1280, 720, "C4 route", s => s.Values[WeaponShopProfiler.WeaponShopKey] = "[11,-1]");
+        var (ui, gc, store) = Playing.ToHomeScreen(_run, 1280, 720, "C4 route");
+        var shop = ui.WeaponPanel!;
         var shots = new HashSet<string>();
         void Shot(string name)
         {
@@ -29,6 +29,10 @@ public sealed class C4WindowTests : IDisposable
         {
             var wp = runner.Current;
             var at = gc.Player.Transform.Position;
+            // the weapon shop over the start island, the hook's cell chosen, before its first video
+            if (wp is { action: RouteAction.TapPanel } && wp.button.EndsWith("/Ads", StringComparison.Ordinal) && !Application.IsCovered
+                && shop.selectedItem?.ShopdataUnit?.RawWeaponShopData.IDWeaponType == IDWeaponType.Hook && shop.selectedItem.bgLock!.ActiveSelf)
+                Shot("shop");
             // halfway over the first rope bridge, islands and clouds ahead
             if (at.Z is > 18.5f and < 20f) Shot("bridge");
             // carried by the swing over the gap between two islands
@@ -43,7 +47,8 @@ public sealed class C4WindowTests : IDisposable
         Assert.Equal(ChapterState.Idle, gc.State);
         Assert.True(ui.HomePanel.IsVisible());
         Assert.True(ratingsClosed > 0, "the rating prompt never came");
-        Assert.Equal(["bridge", "hook", "jetpack", "swing"], shots.Order(StringComparer.Ordinal));
+        Assert.Equal(["bridge", "hook", "jetpack", "shop", "swing"], shots.Order(StringComparer.Ordinal));
+        Assert.Equal(1, store.Values["P_W_Hook"]);
         Assert.Equal(1, GameManager.Instance!.PlayerProfiler.ChapterState[(int)ChappterType.C4]);
         Assert.Equal(Enumerable.Range(0, count).Select(k => $"{k}/{count}"), bar);
     }

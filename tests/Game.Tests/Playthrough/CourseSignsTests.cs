@@ -1,7 +1,7 @@
 namespace Game.Tests.Playthrough;
 
 /// <summary>
-/// The gate signs of C1, C2, C4 and C7 (START, the checkpoint numbers, FINISH) as the follow camera shows them with the HUD open: below
+/// The gate signs of C1, C2, C4, C5 and C7 (START, the checkpoint numbers, FINISH) as the follow camera shows them with the HUD open: below
 /// the HUD's top row. Headless the screen is 1280 × 720; at 16:9 and wider the top row takes the largest share of the
 /// window's height (a taller window adds canvas height under it).
 /// </summary>
@@ -11,6 +11,7 @@ public class CourseSignsTests : GameTest
     [InlineData(ChappterType.C1)]
     [InlineData(ChappterType.C2)]
     [InlineData(ChappterType.C4)]
+    [InlineData(ChappterType.C5)]
     [InlineData(ChappterType.C7)]
     public void Each_gates_sign_shows_below_the_huds_top_row_from_its_checkpoint_and_the_next_one_from_there_and_clears_a_jump(ChappterType chapter)
     {
@@ -61,10 +62,13 @@ public class CourseSignsTests : GameTest
             var board = new Bounds(own.Position, own.LossyScale);
             var body = new Bounds(p.Transform.Position + new Vector3(0, (peak - feet) + 0.9f, 0), new Vector3(0.24f, 1.8f, 0.24f));
             if (board.Intersects(body)) failures.Add($"a jump at {from} puts the player's head into its sign (feet up to {peak:0.00})");
-            if (i + 1 == cps.Count) Check(EngineObject.FindObjectOfType<EndGame>()!.Transform.Find("Beam")!, row, from);
+            if (i + 1 == cps.Count) Check(Finish().Transform.Find("Beam")!, row, from);
             // a gate up a ladder comes into view as the climb lifts the camera
             else if (cps[i + 1].Transform.Position.Y - cps[i].Transform.Position.Y < 2f) Check(Sign(cps[i + 1]), row, from);
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
+
+    /// <summary>The finish: the chapter-end trigger, or the finish fence where a chapter ends at one.</summary>
+    static Behaviour Finish() => (Behaviour?)EngineObject.FindObjectOfType<EndGame>() ?? EngineObject.FindObjectOfType<Fence>()!;
 }

@@ -7,7 +7,12 @@ namespace Game.Tests.Playthrough;
 /// </summary>
 public class AllChaptersPlaythroughTests : GameTest
 {
-    static readonly ChappterType[] Chapters = [ChappterType.C1, ChappterType.C2, ChappterType.C3, ChappterType.C5, ChappterType.C6, ChappterType.C7];
+    /// <summary>
+    /// Every chapter; the sky islands after the chapters that fight in a costume, since their route buys the hook, and a
+    /// costume over the equipped hook shows the hook's button where the attack button would be.
+    /// </summary>
+    static readonly ChappterType[] Chapters =
+        [ChappterType.C1, ChappterType.C2, ChappterType.C3, ChappterType.C5, ChappterType.C6, ChappterType.C4, ChappterType.C7];
 
     /// <summary>
     /// The world's objects active in the scenes, by path, to tell what a chapter left behind: the screens are left out
@@ -69,7 +74,8 @@ public class AllChaptersPlaythroughTests : GameTest
             }
 
             Assert.True(Host.RunUntil(() => gc.State == ChapterState.Idle && ui.HomePanel.IsVisible(), 60 * 15), $"{chapter}: never back home");
-            Host.Frames(30);
+            // an effect from the last moments of play (a landing's dust) goes back to its pool after its lifetime
+            Host.Frames((int)(Effect.Lifetime * 60) + 30);
             Assert.Equal(scenesAtHome, SceneManager.SceneCount);
             var now = ActiveObjects();
             Assert.True(now.Values.Sum() > 100, "no objects counted");
@@ -78,7 +84,7 @@ public class AllChaptersPlaythroughTests : GameTest
         }
 
         Application.SetFocus(false);
-        Assert.Equal("[" + string.Join(",", Enum.GetValues<ChappterType>().Select(c => c != ChappterType.C7 && Chapters.Contains(c) ? 1 : 0)) + "]", Store.Values["chapter_state"]);
+        Assert.Equal("[1,1,1,1,1,1,0]", Store.Values["chapter_state"]);
         Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 }

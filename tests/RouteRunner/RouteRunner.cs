@@ -577,8 +577,8 @@ public sealed class RouteRunner : IInputSource
     static Vector2 DragFrom => new(Screen.Width * 0.72f, Screen.Height * 0.5f);
 
     /// <summary>
-    /// One frame of the fight: a step of a drag under way, else a new drag when the view is off the mark, else a tap of
-    /// the shoot button when one is due (a popup over it is closed first, as for a HUD button).
+    /// One frame of the fight: a step of a drag under way, else the popup shown closed (it would take the drag), else a
+    /// new drag when the view is off the mark, else a tap of the shoot button when one is due.
     /// </summary>
     void Fight(InputState state, Vector3 aimAt)
     {
@@ -599,6 +599,8 @@ public sealed class RouteRunner : IInputSource
             return;
         }
         if (Application.IsCovered) return;
+        // a popup over the camera's drag area (the rating prompt) is closed first, as a player would
+        if (ClosePopup(state)) return;
         float error = YawError(aimAt);
         if (MathF.Abs(error) > AimTolerance)
         {

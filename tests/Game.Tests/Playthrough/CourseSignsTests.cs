@@ -1,7 +1,7 @@
 namespace Game.Tests.Playthrough;
 
 /// <summary>
-/// The gate signs of C1, C2, C4 and C5 (START, the checkpoint numbers, FINISH) as the follow camera shows them with the HUD open: below
+/// The gate signs of C1, C2, C4, C5 and C7 (START, the checkpoint numbers, FINISH) as the follow camera shows them with the HUD open: below
 /// the HUD's top row. Headless the screen is 1280 × 720; at 16:9 and wider the top row takes the largest share of the
 /// window's height (a taller window adds canvas height under it).
 /// </summary>
@@ -12,6 +12,7 @@ public class CourseSignsTests : GameTest
     [InlineData(ChappterType.C2)]
     [InlineData(ChappterType.C4)]
     [InlineData(ChappterType.C5)]
+    [InlineData(ChappterType.C7)]
     public void Each_gates_sign_shows_below_the_huds_top_row_from_its_checkpoint_and_the_next_one_from_there_and_clears_a_jump(ChappterType chapter)
     {
         var gc = PlayFromBoot(chapter);

@@ -31,6 +31,12 @@ public sealed class CourseWatch(HeadlessHost host, GameController gc, RecordingS
     public float LongestStep { get; private set; }
     public float Highest { get; private set; } = float.MinValue;
 
+    /// <summary>Called after each frame's look: a chapter's own watches (the race's bots, its boats).</summary>
+    public Action? EachFrame { get; set; }
+
+    /// <summary>Said after where the runner stands when a run gets stuck.</summary>
+    public Func<string>? Describe { get; set; }
+
     /// <summary>Steps frames until <paramref name="done"/>, watching each; fails with where the runner stands if it never comes.</summary>
     public void RunUntil(Func<bool> done, int maxFrames)
     {
@@ -38,8 +44,9 @@ public sealed class CourseWatch(HeadlessHost host, GameController gc, RecordingS
         {
             host.Step();
             Look();
+            EachFrame?.Invoke();
         }
-        Assert.True(done(), $"stuck: {runner.Describe()}, checkpoints reached {string.Join(",", Reached)}");
+        Assert.True(done(), $"stuck: {runner.Describe()}, checkpoints reached {string.Join(",", Reached)}; {Describe?.Invoke()}");
     }
 
     void Look()
@@ -97,7 +104,8 @@ public sealed class CourseWatch(HeadlessHost host, GameController gc, RecordingS
     /// <summary>
     /// Steers the runner off the route by keys straight to <paramref name="into"/> (a kill zone, a gap), then checks the
     /// death, the revive 3 s later on checkpoint <paramref name="checkpoint"/>'s spot with that checkpoint still saved,
-    /// and hands the input back to the route, which goes on from there to the finish and the win.
+    /// and hands the input back to the route, which goes on from there to the finish and the win (in C7 to the end
+    /// trigger, which starts the race again instead).
     /// </summary>
     public void DiesOffTheRouteAndGoesOn(ChappterType chapter, Vector3 into, int checkpoint, int frames)
     {
@@ -113,9 +121,10 @@ public sealed class CourseWatch(HeadlessHost host, GameController gc, RecordingS
         Assert.Equal(checkpoint, GameManager.Instance!.PlayerProfiler.GetCheckPoint(chapter));
 
         Input.Source = runner;
-        RunUntil(() => gc.State == ChapterState.Idle, 60 * 180);
+        bool restarts = chapter == ChappterType.C7;
+        RunUntil(() => gc.State == (restarts ? ChapterState.Unloading : ChapterState.Idle), 60 * 180);
         Assert.Equal(Enumerable.Range(1, gc.checkPoints.Count - 1), Reached);
-        Assert.Equal(1, GameManager.Instance.PlayerProfiler.ChapterState[(int)chapter]);
+        Assert.Equal(restarts ? 0 : 1, GameManager.Instance.PlayerProfiler.ChapterState[(int)chapter]);
         DiedAt = diedAt;
     }
 

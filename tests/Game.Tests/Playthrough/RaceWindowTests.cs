@@ -1,10 +1,10 @@
 namespace Game.Tests.Playthrough;
 
 /// <summary>
-/// C7 in a real window, started from its card on the home screen: the route's keys bring the runner along the race
-/// course with the bots running their lanes beside it and across the water in their boats, to the end trigger, which
-/// starts the race again.
-/// Screenshots of the race go to the temp folder (escape-course-screens).
+/// C7 in a real window, started from its card on the home screen: the route brings the runner along the race course
+/// with the bots running their lanes beside it, through the marshal's fight in first person, across the water in the
+/// robot costume and down the road in the car, to the end trigger, which starts the race again.
+/// Screenshots go to the temp folder (escape-course-screens).
 /// </summary>
 public sealed class RaceWindowTests : IDisposable
 {
@@ -14,77 +14,60 @@ public sealed class RaceWindowTests : IDisposable
 
     static string Shots => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "escape-course-screens")).FullName;
 
+    static void Shoot(string name) => Screen.RequestScreenshot(Path.Combine(Shots, $"c7-{name}-1280x720.png"));
+
     [DisplayFact]
-    public void From_the_home_screen_the_route_through_C7_races_the_bots_to_the_end_trigger_and_starts_again()
+    public void From_the_home_screen_the_route_through_C7_races_the_bots_through_the_fight_the_water_and_the_car_to_the_end_trigger_and_starts_again()
     {
         var (ui, gc, _) = Playing.ToHomeScreen(_run, 1280, 720, "C7 route");
-        bool Run(Func<bool> done, int frames) => _run.RunUntil(done, frames);
         Rng.InitState(20);
-
-        _run.Click(ui.HomePanel.itemChapters[(int)ChappterType.C7].Transform);
-        Assert.True(Run(() => gc.State == ChapterState.Playing, 60 * 10));
-        Assert.Equal(ChappterType.C7, gc.ChapterPlay);
-
-        var runner = new RouteRunner(DataAssets.Get<ChapterRoute>("routes/C7"), () => gc.Player.Transform);
-        Input.Source = runner;
         var race = new RaceWatch();
-        var boats = new BoatWatch(race, () => gc.Player);
-        var hud = ui.InGamePanel;
-        int count = gc.checkPoints.Count;
-        var bar = new List<string> { hud.txCheckPoint!.Content };
-        bool besideShot = false, ladderShot = false, waterShot = false;
-        int rideFrames = 0;
-        var rating = ui.RatingPanel!;
-        int ratingsClosed = 0;
-        for (int frame = 0; frame < 60 * 150 && gc.State == ChapterState.Playing; frame++)
+        BoatWatch boats = null!;
+        var shot = new HashSet<string>();
+        int frame = 0, fightFrames = 0, waterFrames = 0, carFrames = 0;
+        CarDumbrel? car = null;
+
+        var (bar, ratingsClosed) = Playing.RouteInWindow(_run, ui, gc, ChappterType.C7, 60 * 200, runner =>
         {
-            _run.Frames(1);
-            if (rating.IsVisible() && !rating.isSelected)
-            {
-                // the rating prompt is closed with its button, as a player would, the keys let go meanwhile
-                Input.Source = _run.Script;
-                _run.Click(rating.Transform.Find("Close")!);
-                Input.Source = runner;
-                ratingsClosed++;
-            }
-            race.Look(frame);
+            // the water is looked up once the course is there
+            boats ??= new BoatWatch(race, () => gc.Player);
+            race.Look(++frame);
             boats.Look(frame);
-            Assert.True(hud.IsVisible(), "the HUD went away during the race");
-            if (hud.txCheckPoint.Content != bar[^1]) bar.Add(hud.txCheckPoint.Content);
             var player = gc.Player.Transform.Position;
+            var cam = CameraController.Instance!;
             // two bots or more close by and ahead of the runner, in the camera's view
             int beside = AIPlayerManager.Instance!.activeAIPlayers.Count(b =>
                 Vector3.Distance(b.Transform.Position, player) < 7f && b.Transform.Position.Z > player.Z - 1f);
-            if (!besideShot && frame > 60 && beside >= 2)
-            {
-                Screen.RequestScreenshot(Path.Combine(Shots, "c7-bots-beside-1280x720.png"));
-                besideShot = true;
-            }
-            if (!ladderShot && player.Z > 96f)
-            {
-                Screen.RequestScreenshot(Path.Combine(Shots, "c7-ladder-1280x720.png"));
-                ladderShot = true;
-            }
-            // well out on the water, the boat grown, with a bot riding its own ahead in view
-            rideFrames = boats.PlayerInBoat ? rideFrames + 1 : 0;
-            if (!waterShot && rideFrames > 30 && race.Runs.Any(r => r.EndFrame < 0 && r.Boat is { IsInCanoMode: true } &&
-                    r.Bot.Transform.Position.Z > player.Z - 1f && Vector3.Distance(r.Bot.Transform.Position, player) < 12f))
-            {
-                Screen.RequestScreenshot(Path.Combine(Shots, "c7-water-1280x720.png"));
-                waterShot = true;
-            }
-        }
+            if (frame > 60 && beside >= 2 && shot.Add("bots-beside")) Shoot("bots-beside");
+            // the marshal's fight in first person, the ski at the bottom of the view
+            bool fight = ui.InGamePanel.UIAttackPlayerx is { } hud && hud.GameObject.ActiveInHierarchy && cam.CamType == CamType.first_person;
+            fightFrames = fight ? fightFrames + 1 : 0;
+            // once the checkpoint's ad countdown has gone, with no bot passing in front of the camera
+            var eye = Camera.Main!.Transform.Position;
+            bool inFront = AIPlayerManager.Instance.activeAIPlayers.Any(b => Vector3.Distance(b.Transform.Position, eye) < 4f);
+            if (fightFrames >= 200 && !Application.IsCovered && !inFront && shot.Add("marshal")) Shoot("marshal");
+            // well out on the water in the robot costume (the ad countdown gone), a bot riding ahead or beside
+            bool robot = PlayerSkinBossController.Instance is { IsInBossMode: true };
+            waterFrames = boats.PlayerInBoat && robot ? waterFrames + 1 : 0;
+            if (waterFrames > 150 && !Application.IsCovered && race.Runs.Any(r => r.EndFrame < 0 && r.Boat is { IsInCanoMode: true } &&
+                    r.Bot.Transform.Position.Z > player.Z - 1f && Vector3.Distance(r.Bot.Transform.Position, player) < 12f) && shot.Add("robot-water"))
+                Shoot("robot-water");
+            // a second into the car ride, seen through its own camera
+            car ??= EngineObject.FindObjectsOfType<CarDumbrel>().Single();
+            carFrames = car.cam is { ActiveInHierarchy: true } ? carFrames + 1 : 0;
+            if (carFrames == 60 && shot.Add("car")) Shoot("car");
+        });
 
         Assert.Equal(ChapterState.Unloading, gc.State);
-        Assert.True(besideShot && ladderShot && waterShot, boats.Describe());
+        Assert.Equal(["bots-beside", "marshal", "robot-water", "car"], shot);
         Assert.True(ratingsClosed > 0, "the rating prompt never came");
+        int count = gc.checkPoints.Count;
+        Assert.Equal(Enumerable.Range(0, count).Select(k => $"{k}/{count}"), bar);
         Assert.True(boats.PlayerEntries == 1 && race.Boated >= 3 && boats.RidingTogether > 30, $"{race.Describe()}; {boats.Describe()}");
         Assert.True(boats.PlayerMisplaced == 0 && boats.BotsMisplaced == 0, boats.Describe());
-        Assert.Equal(Enumerable.Range(0, count).Select(k => $"{k}/{count}"), bar);
-        Assert.True(race.Moved >= 5, race.Describe());
-        Assert.True(race.LongestTravel <= AIPlayer.TravelTimeout, race.Describe());
-        Assert.True(Run(() => gc.State == ChapterState.Playing, 60 * 10), "the race did not start again");
-        Assert.Equal("0/" + count, hud.txCheckPoint.Content);
+        Assert.True(race.Moved >= 5 && race.LongestTravel <= AIPlayer.TravelTimeout, race.Describe());
+        Assert.True(_run.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10), "the race did not start again");
+        Assert.Equal("0/" + count, ui.InGamePanel.txCheckPoint!.Content);
         Assert.DoesNotContain(_run.LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 }

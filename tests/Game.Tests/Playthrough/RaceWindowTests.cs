@@ -12,22 +12,20 @@ public sealed class RaceWindowTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    static string Shots => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "escape-course-screens")).FullName;
-
-    static void Shoot(string name) => Screen.RequestScreenshot(Path.Combine(Shots, $"c7-{name}-1280x720.png"));
-
     [DisplayFact]
     public void From_the_home_screen_the_route_through_C7_races_the_bots_through_the_fight_the_water_and_the_car_to_the_end_trigger_and_starts_again()
     {
-        var (ui, gc, _) = Playing.ToHomeScreen(_run, 1280, 720, "C7 route");
-        Rng.InitState(20);
+        var play = new RouteInWindow(_run, "c7");
+        play.Start(ChappterType.C7, atHome: () => Rng.InitState(20));
+        var (ui, gc) = (play.Ui, play.Controller);
         var race = new RaceWatch();
         BoatWatch boats = null!;
         var shot = new HashSet<string>();
+        void Shoot(string name) => play.Shot(name);
         int frame = 0, fightFrames = 0, waterFrames = 0, carFrames = 0;
         CarDumbrel? car = null;
 
-        var (bar, ratingsClosed) = Playing.RouteInWindow(_run, ui, gc, ChappterType.C7, 60 * 200, runner =>
+        play.ToTheEnd(60 * 200, () =>
         {
             // the water is looked up once the course is there
             boats ??= new BoatWatch(race, () => gc.Player);
@@ -60,9 +58,9 @@ public sealed class RaceWindowTests : IDisposable
 
         Assert.Equal(ChapterState.Unloading, gc.State);
         Assert.Equal(["bots-beside", "marshal", "robot-water", "car"], shot);
-        Assert.True(ratingsClosed > 0, "the rating prompt never came");
+        Assert.True(play.RatingsClosed > 0, "the rating prompt never came");
         int count = gc.checkPoints.Count;
-        Assert.Equal(Enumerable.Range(0, count).Select(k => $"{k}/{count}"), bar);
+        Assert.Equal(Enumerable.Range(0, count).Select(k => $"{k}/{count}"), play.Bar);
         Assert.True(boats.PlayerEntries == 1 && race.Boated >= 3 && boats.RidingTogether > 30, $"{race.Describe()}; {boats.Describe()}");
         Assert.True(boats.PlayerMisplaced == 0 && boats.BotsMisplaced == 0, boats.Describe());
         Assert.True(race.Moved >= 5 && race.LongestTravel <= AIPlayer.TravelTimeout, race.Describe());

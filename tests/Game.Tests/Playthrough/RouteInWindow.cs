@@ -34,12 +34,14 @@ public sealed class RouteInWindow(WindowRun run, string prefix)
 
     /// <summary>
     /// Opens the window at the home screen and clicks <paramref name="chapter"/>'s card; its route runner takes the input,
-    /// or what <paramref name="wrap"/> makes of it (a fight runner round it).
+    /// or what <paramref name="wrap"/> makes of it (a fight runner round it). <paramref name="atHome"/> runs at the home
+    /// screen, before the click.
     /// </summary>
-    public void Start(ChappterType chapter, Func<RouteRunner, IInputSource>? wrap = null)
+    public void Start(ChappterType chapter, Func<RouteRunner, IInputSource>? wrap = null, Action? atHome = null)
     {
         var (ui, gc, store) = Playing.ToHomeScreen(run, 1280, 720, $"{chapter} route");
         Store = store;
+        atHome?.Invoke();
         run.Click(ui.HomePanel.itemChapters[(int)chapter].Transform);
         Assert.True(run.RunUntil(() => gc.State == ChapterState.Playing, 60 * 10));
         Assert.Equal(chapter, gc.ChapterPlay);
@@ -50,8 +52,24 @@ public sealed class RouteInWindow(WindowRun run, string prefix)
         Bar.Add(ui.InGamePanel.txCheckPoint!.Content);
     }
 
-    /// <summary>Plays until the chapter is over, calling <paramref name="look"/> in each frame of play; fails where the runner stands if it never ends.</summary>
+    /// <summary>
+    /// Plays until the chapter is over and won, calling <paramref name="look"/> in each frame of play; fails where the
+    /// runner stands if it never ends.
+    /// </summary>
     public void ToTheFinish(int maxFrames, Action look)
+    {
+        ToTheEnd(maxFrames, look);
+        Assert.True(Controller.State == ChapterState.Idle, $"stuck: {Runner.Describe()}, the bar at {Bar[^1]}");
+        Assert.True(Ui.HomePanel.IsVisible());
+        Assert.True(RatingsClosed > 0, "the rating prompt never came");
+        Assert.Equal(1, GameManager.Instance!.PlayerProfiler.ChapterState[(int)Controller.ChapterPlay]);
+        // the HUD's checkpoint bar counted up through every checkpoint
+        int count = Controller.checkPoints.Count;
+        Assert.Equal(Enumerable.Range(0, count).Select(k => $"{k}/{count}"), Bar);
+    }
+
+    /// <summary>Plays until the chapter stops playing (a win, or C7's restart), calling <paramref name="look"/> in each frame of play.</summary>
+    public void ToTheEnd(int maxFrames, Action look)
     {
         var hud = Ui.InGamePanel;
         var rating = Ui.RatingPanel!;
@@ -72,12 +90,6 @@ public sealed class RouteInWindow(WindowRun run, string prefix)
             if (hud.txCheckPoint!.Content != Bar[^1]) Bar.Add(hud.txCheckPoint.Content);
             look();
         }
-        Assert.True(gc.State == ChapterState.Idle, $"stuck: {Runner.Describe()}, the bar at {Bar[^1]}");
-        Assert.True(Ui.HomePanel.IsVisible());
-        Assert.True(RatingsClosed > 0, "the rating prompt never came");
-        Assert.Equal(1, GameManager.Instance!.PlayerProfiler.ChapterState[(int)gc.ChapterPlay]);
-        // the HUD's checkpoint bar counted up through every checkpoint
-        int count = gc.checkPoints.Count;
-        Assert.Equal(Enumerable.Range(0, count).Select(k => $"{k}/{count}"), Bar);
+        Assert.True(gc.State != ChapterState.Playing, $"stuck: {Runner.Describe()}, the bar at {Bar[^1]}");
     }
 }

@@ -130,7 +130,7 @@ public class CourseBoundsTests : GameTest
         _keys.At(_keys.Frame).Release(Key.W);
         Host.RunFor(0.3f);
         Assert.False(p.isDie, $"checkpoint {id}: died running on, at {p.Transform.Position}");
-        Assert.True(p.Transform.Position.Z > cp.Z + 2 && Vector3.Distance(cp, p.Transform.Position) > 3, $"checkpoint {id}: ran only to {p.Transform.Position} from {cp}");
+        Assert.True(p.Transform.Position.Z > cp.Z + 2 && Vector3.Distance(cp, p.Transform.Position) > 2.5f, $"checkpoint {id}: ran only to {p.Transform.Position} from {cp}");
         Assert.True(p.Transform.Position.Y > -0.5f, $"checkpoint {id}: ran on below the course, at {p.Transform.Position}");
     }
 

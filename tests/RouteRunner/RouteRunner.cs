@@ -298,9 +298,8 @@ public sealed class RouteRunner : IInputSource
             _popupWait -= Time.UnscaledDeltaTime;
             return true;
         }
-        if (PopupClose() is not { } close) return false;
-        TapAt(state, close, Press.Popup, "Close");
-        _popupWait = PopupSeconds;
+        if (PopupClose() is null) return false;
+        CloseCover(state);
         return true;
     }
 
